@@ -1,0 +1,10 @@
+namespace Verbora.Engine.Networking;
+
+/// <summary>Where a response body goes.</summary>
+internal enum HttpDownloadKind
+{
+    Memory,
+    File,
+    Texture,
+    AudioClip,
+}
