@@ -130,8 +130,14 @@ public sealed class JSONNode
     };
 
     /// <summary>True only when the node is a JSON number equal to <paramref name="expected"/>: the text "200" never equals 200.</summary>
-    public bool IsNumberEqual(long expected) =>
-        Kind == JsonValueKind.Number && _element!.Value.TryGetInt64(out var value) && value == expected;
+    /// <remarks>Compared by value, so 200.0 equals 200.</remarks>
+    public bool IsNumberEqual(long expected)
+    {
+        if (Kind != JsonValueKind.Number) return false;
+        var element = _element!.Value;
+        if (element.TryGetInt64(out var whole)) return whole == expected;
+        return element.TryGetDouble(out var real) && real == expected;
+    }
 
     /// <summary>
     /// The node written as compact JSON: a number gives its digits (17 → <c>17</c>), a string its quoted,

@@ -221,6 +221,27 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal("", after.text);
     }
 
+    [Theory]
+    [InlineData("/cheer.wav", true)]
+    [InlineData("/hello", false)]
+    public void An_audio_download_becomes_a_clip_of_the_audio_backend(string route, bool isSound)
+    {
+        var previous = AudioSystem.Backend;
+        AudioSystem.Backend = new NullAudioBackend();
+        try
+        {
+            _server.Route("/cheer.wav", (_, s) => LoopbackHttpServer.Respond(s, 200, "OK", Audio.Wav.Silence(0.5f), "audio/wav"));
+            using var request = Finish(HttpRequest.GetAudioClip(_server.Url(route)));
+
+            Assert.Equal(isSound ? HttpResult.Success : HttpResult.DataProcessingError, request.result);
+            Assert.Equal(isSound ? 0.5f : (float?)null, request.audioClip?.length);
+        }
+        finally
+        {
+            AudioSystem.Backend = previous;
+        }
+    }
+
     [Fact]
     public void A_request_cannot_be_sent_twice()
     {
