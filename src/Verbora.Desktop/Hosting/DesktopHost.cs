@@ -1,0 +1,124 @@
+using Raylib_cs;
+using Verbora.Desktop.Audio;
+using Verbora.Desktop.Input;
+using Verbora.Desktop.Platform;
+using Verbora.Desktop.Rendering;
+using Verbora.Desktop.Window;
+using Verbora.Engine;
+using EngineInput = Verbora.Engine.Input;
+using Texture2D = Verbora.Engine.Texture2D;
+
+namespace Verbora.Desktop.Hosting;
+
+/// <summary>
+/// Runs the app in a raylib window: a real clock, mouse and keyboard as touch and keys, the engine's draw
+/// list rasterised each frame, sound through raylib. Construct it and call <see cref="Run"/> on the same
+/// thread (the window's; every GL and audio call stays on it).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostOptions _options;
+    private readonly FrameClock _clock;
+    private readonly RaylibInputFeed _input = new();
+    private IAudioBackend? _audio;
+    private bool _disposed;
+
+    /// <summary>Starts a clean engine world with the desktop's picture decoder and sound device.</summary>
+    public DesktopHost(DesktopHostOptions options)
+    {
+        _options = options;
+        _clock = new FrameClock(options.MaxDeltaTime, options.FixedDeltaTime);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        World.Reset();
+        Application.ClearQuitRequest();
+        EngineInput.Reset();
+        TouchScreenKeyboard.visible = false;
+        Texture2D.Decoder = new SkiaTextureDecoder();
+        DesktopText.Install();
+        if (options.Audio) AudioSystem.Backend = _audio = DesktopAudio.Open();
+    }
+
+    /// <summary>Files dropped on the window (full paths), raised on the window's thread between frames.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>Raised after each frame is shown, with its number from 1 (tests and benchmarks follow the run here).</summary>
+    public event Action<int>? FrameShown;
+
+    /// <summary>Frames shown so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Whether the last run saved its screenshot.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs frames until the window is closed, the app quits, the screenshot is taken or
+    /// <see cref="DesktopHostOptions.MaxFrames"/> is reached. Returns the process exit code: 0, or 1 when the window
+    /// could not be opened or the screenshot could not be saved.
+    /// </summary>
+    public int Run()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!WindowOpener.Open(_options)) return 1;
+        var settings = new ScreenSettingsApplier(_options.Unthrottled);
+        var textures = new GpuTextures();
+        var renderer = new DrawListRenderer(textures);
+        RaylibClipboard.Install();
+        var failed = false;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) { Application.NotifyQuitting(); break; }
+                if (Application.isQuitRequested) break;
+
+                settings.Apply();
+                ScreenSettingsApplier.Report();
+                var dropped = DroppedFiles.Take();
+                if (dropped.Length > 0) Raise(FilesDropped, dropped);
+
+                EngineInput.BeginFrame();
+                _input.Feed(Screen.height);
+                var dt = _clock.Tick();
+                World.Frame(dt);
+                AudioSystem.Backend.Update(dt);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RaylibColors.From(_options.Background));
+                renderer.Draw();
+                var lastFrame = FrameCount + 1 == _options.ScreenshotFrames && _options.ScreenshotPath is not null;
+                if (lastFrame) failed = !(ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!));
+                Raylib.EndDrawing();
+                textures.EndFrame();
+
+                FrameCount++;
+                Raise(FrameShown, FrameCount);
+                if (lastFrame || FrameCount >= _options.MaxFrames) break;
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+        return failed ? 1 : 0;
+    }
+
+    private static void Raise<T>(Action<T>? handler, T value)
+    {
+        try { handler?.Invoke(value); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_audio is not null)
+        {
+            if (ReferenceEquals(AudioSystem.Backend, _audio)) AudioSystem.Backend = new NullAudioBackend();
+            DesktopAudio.Close(_audio);
+        }
+        if (Texture2D.Decoder is SkiaTextureDecoder) Texture2D.Decoder = null;
+    }
+}

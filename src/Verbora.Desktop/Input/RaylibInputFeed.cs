@@ -1,0 +1,58 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Verbora.Engine;
+using EngineInput = Verbora.Engine.Input;
+
+namespace Verbora.Desktop.Input;
+
+/// <summary>
+/// Copies this frame's raylib input into the engine: the left mouse button is the first touch, the wheel
+/// scrolls, keys give edges, typed code points become text. Call between Input.BeginFrame and World.Frame.
+/// </summary>
+internal sealed class RaylibInputFeed
+{
+    private readonly StringBuilder _typed = new();
+
+    /// <summary>Reads raylib's state; <paramref name="windowHeight"/> turns its y-down position into the engine's y-up.</summary>
+    public void Feed(int windowHeight)
+    {
+        FeedKeys();
+        FeedText();
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) EngineInput.AddScroll(wheel);
+        var mouse = Raylib.GetMousePosition();
+        EngineInput.SetPointer(ToEngine(mouse, windowHeight), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    /// <summary>Window pixels y-down (raylib) to window pixels y-up (engine).</summary>
+    public static Vector2 ToEngine(Vector2 raylibPixels, int windowHeight) => new(raylibPixels.X, windowHeight - raylibPixels.Y);
+
+    private static void FeedKeys()
+    {
+        foreach (var (raylibKey, key) in RaylibKeyMap.Keys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey)) EngineInput.KeyDown(key);
+            else if (RaylibKeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                // The engine sees a held key once; a repeat is released and pressed again within the frame.
+                EngineInput.KeyUp(key);
+                EngineInput.KeyDown(key);
+            }
+            if (Raylib.IsKeyReleased(raylibKey)) EngineInput.KeyUp(key);
+        }
+    }
+
+    private void FeedText()
+    {
+        _typed.Clear();
+        int codePoint;
+        while ((codePoint = Raylib.GetCharPressed()) != 0)
+        {
+            // Control characters come as keys; a broken code point is dropped rather than thrown on.
+            if (codePoint < 0x20 || codePoint == 0x7F || codePoint > 0x10FFFF || codePoint is >= 0xD800 and <= 0xDFFF) continue;
+            _typed.Append(char.ConvertFromUtf32(codePoint));
+        }
+        if (_typed.Length > 0) EngineInput.AddText(_typed.ToString());
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Verbora.Desktop.Tests.Display;
+
+/// <summary>
+/// An X display for the window tests: the developer's own when DISPLAY is set, else an Xvfb started on a free
+/// display number for this test run (1920x1080, so the 540x960 portrait window fits). Without either, window
+/// tests skip with <see cref="SkipReason"/>.
+/// </summary>
+public sealed class DisplayFixture : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public DisplayFixture()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            SkipReason = "No X display: DISPLAY is unset and Xvfb is not installed (tools/install-deps.sh --test installs it).";
+            return;
+        }
+        for (var number = 99; number < 140 && Display is null; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var process = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1920x1080x24 -nolisten tcp -noreset")
+            {
+                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            });
+            if (process is null) continue;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var socket = $"/tmp/.X11-unix/X{number}";
+            var ready = Stopwatch.StartNew();
+            while (!File.Exists(socket) && !process.HasExited && ready.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            if (process.HasExited || !File.Exists(socket))
+            {
+                if (!process.HasExited) process.Kill();
+                process.Dispose();
+                continue;
+            }
+            _xvfb = process;
+            Display = $":{number}";
+        }
+        if (Display is null) { SkipReason = "Xvfb could not be started on any display from :99 to :139."; return; }
+        NativeEnvironment.Set("DISPLAY", Display);
+    }
+
+    /// <summary>The display the windows open on, e.g. ":99".</summary>
+    public string? Display { get; private set; }
+
+    /// <summary>Why window tests cannot run here; null when they can.</summary>
+    public string? SkipReason { get; }
+
+    /// <summary>Whether this fixture started the X server (so nothing else draws on it).</summary>
+    public bool OwnsServer => _xvfb is not null;
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':')
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (_xvfb is null) return;
+        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
+{
+    public const string Name = "Window";
+}
