@@ -1,0 +1,42 @@
+namespace Verbora.Server.Api.Envelope;
+
+/// <summary>
+/// Values of the reply member "code". The app gives 400, 403, 404, 410 and 500 meanings of its own
+/// on some screens, so failures of our own use codes it treats as "show the respond text".
+/// </summary>
+internal static class ReplyCodes
+{
+    public const int Ok = 200;
+
+    /// <summary>Registration: the number already belongs to a confirmed account.</summary>
+    public const int AlreadyRegistered = 400;
+
+    /// <summary>Code confirmation: the code does not match.</summary>
+    public const int WrongCode = 400;
+
+    /// <summary>Home summary: uid and token do not belong together (the app then checks its stored credentials).</summary>
+    public const int SummarySessionRefused = 400;
+
+    /// <summary>No pending code: none was sent, it was used, or its two minutes ran out.</summary>
+    public const int CodeExpired = 401;
+
+    /// <summary>Authorization and other calls: uid and token do not belong together (the app then opens sign-in).</summary>
+    public const int SessionRefused = 403;
+
+    /// <summary>Sign-in code request: no account has this number.</summary>
+    public const int NoAccount = 404;
+
+    public const int BodyTooLarge = 413;
+
+    /// <summary>The body is not the expected JSON object, or a member's value is not acceptable.</summary>
+    public const int InvalidRequest = 422;
+
+    /// <summary>The code took its five wrong tries; only a new code helps.</summary>
+    public const int CodeLocked = 423;
+
+    /// <summary>A new code was asked for within a minute of the last one.</summary>
+    public const int TooSoon = 429;
+
+    /// <summary>The server failed; the app's retry paths apply.</summary>
+    public const int ServerFault = 503;
+}

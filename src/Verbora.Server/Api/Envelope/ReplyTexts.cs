@@ -1,0 +1,25 @@
+namespace Verbora.Server.Api.Envelope;
+
+/// <summary>Persian texts sent in "respond", where the app shows them to the learner.</summary>
+internal static class ReplyTexts
+{
+    public const string InvalidRequest = "درخواست نامعتبر است.";
+    public const string BodyTooLarge = "حجم درخواست بیش از حد مجاز است.";
+    public const string ServerFault = "خطایی در سرور پیش آمد؛ لطفاً کمی بعد دوباره تلاش کنید.";
+
+    public const string InvalidPhone = "شماره تلفن همراه صحیح نیست.";
+    public const string EmptyFullname = "نام و نام خانوادگی نمیتواند خالی باشد.";
+    public const string LongFullname = "نام و نام خانوادگی بیش از حد طولانی است.";
+    public const string UnknownInviteCode = "کد معرف پیدا نشد.";
+    public const string AlreadyRegistered = "این شماره قبلا ثبت شده است.";
+    public const string NoAccount = "اکانت کاربری پیدا نشد.";
+    public const string CodeSent = "کد تایید ارسال شد.";
+    public const string TooSoon = "برای دریافت کد جدید یک دقیقه صبر کنید.";
+
+    public const string WrongCode = "کد وارد شده صحیح نمیباشد.";
+    public const string CodeExpired = "کد تایید منقضی شده است؛ دوباره کد بگیرید.";
+    public const string CodeLocked = "به دلیل تلاش‌های نادرست زیاد، این کد باطل شد؛ کد جدید بگیرید.";
+    public const string SignedIn = "خوش آمدید.";
+
+    public const string SessionRefused = "نشست شما معتبر نیست؛ دوباره وارد شوید.";
+}

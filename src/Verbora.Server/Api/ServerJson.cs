@@ -1,0 +1,29 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Unicode;
+using Verbora.Server.Api.Contracts;
+
+namespace Verbora.Server.Api;
+
+/// <summary>Compile-time JSON metadata of every request and reply.</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+[JsonSerializable(typeof(StatusReply))]
+[JsonSerializable(typeof(CredentialsRequest))]
+[JsonSerializable(typeof(RegisterRequest))]
+[JsonSerializable(typeof(CodeRequest))]
+[JsonSerializable(typeof(CodeConfirmationRequest))]
+[JsonSerializable(typeof(ConfirmedReply))]
+[JsonSerializable(typeof(AuthorizedReply))]
+[JsonSerializable(typeof(HomeSummaryReply))]
+[JsonSerializable(typeof(WatchedReply))]
+internal sealed partial class ServerJsonContext : JsonSerializerContext;
+
+internal static class ServerJson
+{
+    /// <summary>Persian stays readable in replies instead of \u escapes; HTML-sensitive characters are still escaped.</summary>
+    public static readonly ServerJsonContext Context = new(new JsonSerializerOptions(JsonSerializerDefaults.Web)
+    {
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    });
+}

@@ -1,0 +1,20 @@
+namespace Verbora.Server;
+
+/// <summary>Settings of a backend started inside another program.</summary>
+public sealed record EmbeddedServerOptions
+{
+    /// <summary>Folder of the SQLite database and the server's keys; created when missing.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Lowest app version the authorization call accepts.</summary>
+    public string? MinimumAppVersion { get; init; } = "1.0.0";
+
+    /// <summary>Folder of seed lessons and media.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>No console output at all: no log lines, no printed sign-in codes (subscribe to <see cref="IDevelopmentCodes.CodeSent"/>).</summary>
+    public bool Quiet { get; init; }
+
+    /// <summary>The server's clock; tests pass a fake one to move time. Defaults to the system clock.</summary>
+    public TimeProvider? TimeProvider { get; init; }
+}

@@ -1,0 +1,36 @@
+namespace Verbora.Server.Hosting;
+
+/// <summary>The server's one source of time: instants from the injected <see cref="TimeProvider"/>, days in the school's zone.</summary>
+internal sealed class ServerClock
+{
+    // Iran has kept +03:30 all year since 2022; used when the machine lacks the zone database.
+    private static readonly TimeZoneInfo IranStandardTime =
+        TimeZoneInfo.CreateCustomTimeZone("Verbora/+03:30", TimeSpan.FromMinutes(210), "+03:30", "+03:30");
+
+    private readonly TimeProvider time;
+    private readonly TimeZoneInfo zone;
+
+    public ServerClock(TimeProvider time, ServerOptions options)
+    {
+        this.time = time;
+        zone = FindZone(options.TimeZone);
+    }
+
+    public DateTimeOffset UtcNow => time.GetUtcNow();
+
+    public long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public DateOnly Today => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(time.GetUtcNow(), zone).DateTime);
+
+    private static TimeZoneInfo FindZone(string id)
+    {
+        try
+        {
+            return TimeZoneInfo.FindSystemTimeZoneById(id);
+        }
+        catch (TimeZoneNotFoundException) when (id == "Asia/Tehran")
+        {
+            return IranStandardTime;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Verbora.Server.Hosting;
+
+/// <summary>Settings of one backend instance, bound from the "Verbora" configuration section.</summary>
+internal sealed class ServerOptions
+{
+    public const string SectionName = "Verbora";
+
+    /// <summary>Folder holding the database and the server's secret keys; relative paths start at the working directory.</summary>
+    public string DataFolder { get; set; } = ".data";
+
+    /// <summary>Lowest app version that the authorization call accepts, dotted decimal numbers.</summary>
+    public string MinimumAppVersion { get; set; } = "1.0.0";
+
+    /// <summary>Folder of seed lessons and media; not read yet.</summary>
+    public string? ContentFolder { get; set; }
+
+    /// <summary>Time zone whose calendar days count for activity and idle days.</summary>
+    public string TimeZone { get; set; } = "Asia/Tehran";
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
+}

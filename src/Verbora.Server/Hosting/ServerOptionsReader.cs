@@ -1,0 +1,41 @@
+using System.Text.RegularExpressions;
+
+namespace Verbora.Server.Hosting;
+
+/// <summary>Reads and checks <see cref="ServerOptions"/> so a bad setting stops the start with a clear message.</summary>
+internal static partial class ServerOptionsReader
+{
+    /// <summary>Short command-line switches for the settings an operator changes most.</summary>
+    public static readonly IReadOnlyDictionary<string, string> SwitchMappings = new Dictionary<string, string>
+    {
+        ["--data-folder"] = $"{ServerOptions.SectionName}:{nameof(ServerOptions.DataFolder)}",
+        ["--min-app-version"] = $"{ServerOptions.SectionName}:{nameof(ServerOptions.MinimumAppVersion)}",
+        ["--content-folder"] = $"{ServerOptions.SectionName}:{nameof(ServerOptions.ContentFolder)}",
+    };
+
+    public static ServerOptions Read(IConfiguration configuration)
+    {
+        var options = new ServerOptions();
+        configuration.GetSection(ServerOptions.SectionName).Bind(options);
+        return Validated(options);
+    }
+
+    public static ServerOptions Validated(ServerOptions options)
+    {
+        if (string.IsNullOrWhiteSpace(options.DataFolder))
+            throw new InvalidOperationException("Verbora:DataFolder must name a folder.");
+        if (!VersionPattern().IsMatch(options.MinimumAppVersion ?? ""))
+            throw new InvalidOperationException(
+                $"Verbora:MinimumAppVersion must be dotted decimal numbers such as 1.4.2, not '{options.MinimumAppVersion}'.");
+        if (options.MaxRequestBodyBytes < 1024)
+            throw new InvalidOperationException("Verbora:MaxRequestBodyBytes must be at least 1024.");
+
+        options.DataFolder = Path.GetFullPath(options.DataFolder);
+        if (!string.IsNullOrWhiteSpace(options.ContentFolder))
+            options.ContentFolder = Path.GetFullPath(options.ContentFolder);
+        return options;
+    }
+
+    [GeneratedRegex(@"^\d+(\.\d+)*$")]
+    private static partial Regex VersionPattern();
+}

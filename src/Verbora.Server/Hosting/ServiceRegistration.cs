@@ -1,0 +1,44 @@
+using Verbora.Server.Accounts;
+using Verbora.Server.Courses;
+using Verbora.Server.OneTimeCodes;
+using Verbora.Server.Progress;
+using Verbora.Server.Sessions;
+using Verbora.Server.Storage;
+
+namespace Verbora.Server.Hosting;
+
+/// <summary>The services behind the endpoints, shared by the web host and the admin command.</summary>
+internal static class ServiceRegistration
+{
+    public static IServiceCollection AddVerboraCore(this IServiceCollection services, ServerOptions options, TimeProvider timeProvider, bool printCodes)
+    {
+        services.AddSingleton(options);
+        services.AddSingleton(timeProvider);
+        services.AddSingleton<ServerClock>();
+
+        services.AddSingleton<SqliteDatabase>();
+        services.AddSingleton<IDatabase>(provider => provider.GetRequiredService<SqliteDatabase>());
+
+        services.AddSingleton<AccountRepository>();
+        services.AddSingleton<SessionRepository>();
+        services.AddSingleton<OneTimeCodeRepository>();
+        services.AddSingleton<ProgressRepository>();
+        services.AddSingleton<CourseRepository>();
+
+        services.AddSingleton<OneTimeCodeHasher>();
+        services.AddSingleton(provider => new DevelopmentCodeSender(printCodes, provider.GetRequiredService<ILogger<DevelopmentCodeSender>>()));
+        services.AddSingleton<IOneTimeCodeSender>(provider => provider.GetRequiredService<DevelopmentCodeSender>());
+        services.AddSingleton<IDevelopmentCodes>(provider => provider.GetRequiredService<DevelopmentCodeSender>());
+        services.AddSingleton<OneTimeCodeService>();
+        services.AddSingleton<SessionService>();
+        services.AddSingleton<SignInService>();
+        services.AddSingleton<ProgressService>();
+        services.AddSingleton(provider => new LearnerAdministration(
+            provider.GetRequiredService<AccountRepository>(),
+            provider.GetRequiredService<ProgressRepository>(),
+            provider.GetRequiredService<ProgressService>(),
+            provider.GetRequiredService<CourseRepository>(),
+            provider.GetRequiredService<ServerClock>()));
+        return services;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Verbora.Server.Hosting;
+
+namespace Verbora.Server.Sessions;
+
+/// <summary>Opens sessions at sign-in and checks on every call that uid and token belong together.</summary>
+internal sealed partial class SessionService(SessionRepository sessions, ServerClock clock, ILogger<SessionService> logger)
+{
+    /// <summary>A session unused this long is refused; the learner signs in again.</summary>
+    public static readonly TimeSpan IdleLifetime = TimeSpan.FromDays(180);
+
+    // last_used_at is refreshed at most this often, so checking a session rarely writes.
+    private static readonly TimeSpan TouchInterval = TimeSpan.FromHours(1);
+
+    public const int MaxDeviceLength = 2000;
+
+    public async Task<IssuedSession> OpenAsync(long accountId, string? device, CancellationToken cancellationToken)
+    {
+        var token = SessionToken.New();
+        var description = (device ?? "").Trim();
+        if (description.Length > MaxDeviceLength)
+            description = description[..MaxDeviceLength];
+
+        var sessionId = await sessions.CreateAsync(accountId, SessionToken.Hash(token), description, clock.NowMs, cancellationToken);
+        LogOpened(logger, accountId, sessionId);
+        return new IssuedSession(accountId.ToString(CultureInfo.InvariantCulture), token);
+    }
+
+    /// <summary>The account of a valid uid and token pair, or null.</summary>
+    public async Task<long?> VerifyAsync(string? uid, string? token, CancellationToken cancellationToken)
+    {
+        if (!long.TryParse(uid, NumberStyles.None, CultureInfo.InvariantCulture, out var accountId) || !SessionToken.IsPlausible(token))
+            return null;
+
+        var session = await sessions.FindByTokenHashAsync(SessionToken.Hash(token!), cancellationToken);
+        if (session is null || session.AccountId != accountId)
+            return null;
+
+        var now = clock.NowMs;
+        var idle = TimeSpan.FromMilliseconds(now - session.LastUsedAt);
+        if (idle > IdleLifetime)
+        {
+            LogExpired(logger, session.Id);
+            return null;
+        }
+
+        if (idle > TouchInterval)
+            await sessions.TouchAsync(session.Id, now, cancellationToken);
+        return accountId;
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Session {SessionId} opened for account {AccountId}")]
+    private static partial void LogOpened(ILogger logger, long accountId, long sessionId);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Session {SessionId} refused: unused for too long")]
+    private static partial void LogExpired(ILogger logger, long sessionId);
+}
+
+/// <summary>What the app keeps after a confirmed code.</summary>
+internal sealed record IssuedSession(string Uid, string Token);

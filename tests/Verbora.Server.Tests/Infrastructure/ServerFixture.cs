@@ -1,0 +1,129 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+using Dapper;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using Verbora.Server.Api;
+using Verbora.Server.Storage;
+
+namespace Verbora.Server.Tests.Infrastructure;
+
+/// <summary>One real server on loopback per test class: a temporary data folder, a fake clock and a log sink.</summary>
+public class ServerFixture : IAsyncLifetime
+{
+    public const string MinimumAppVersion = "1.4.2";
+
+    // Noon in Tehran, so moving a few hours never crosses a day by accident.
+    public static readonly DateTimeOffset Start = new(2026, 3, 10, 8, 30, 0, TimeSpan.Zero);
+
+    private static int nextPhone = 1000;
+
+    private EmbeddedServer? server;
+    private HttpClient? http;
+
+    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "verbora-server-tests-" + Guid.NewGuid().ToString("N"));
+
+    public FakeTimeProvider Clock { get; } = new(Start);
+
+    internal CapturedLog Log { get; } = new();
+
+    public EmbeddedServer Server => server ?? throw new InvalidOperationException("Server not started.");
+
+    public HttpClient Http => http ?? throw new InvalidOperationException("Server not started.");
+
+    public LearnerAdministration Learners => Server.Services.GetRequiredService<LearnerAdministration>();
+
+    public async Task InitializeAsync() => await StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        await StopAsync();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    public async Task StartAsync()
+    {
+        server = await EmbeddedServer.StartAsync(
+            new EmbeddedServerOptions { DataFolder = DataFolder, MinimumAppVersion = MinimumAppVersion, Quiet = true, TimeProvider = Clock },
+            builder =>
+            {
+                builder.Logging.AddProvider(Log);
+                builder.Logging.SetMinimumLevel(LogLevel.Trace);
+            });
+        http = new HttpClient { BaseAddress = server.BaseAddress };
+    }
+
+    public async Task StopAsync()
+    {
+        http?.Dispose();
+        http = null;
+        if (server is not null)
+            await server.DisposeAsync();
+        server = null;
+    }
+
+    /// <summary>A number no other test of the run uses.</summary>
+    public static string NewPhone() => "0912" + Interlocked.Increment(ref nextPhone).ToString("D7");
+
+    /// <summary>Posts JSON as the app does and returns the reply object; the HTTP status must be 200.</summary>
+    public Task<JsonElement> PostAsync(string path, object body) =>
+        PostContentAsync(path, new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json"));
+
+    public async Task<JsonElement> PostContentAsync(string path, HttpContent content)
+    {
+        using var response = await Http.PostAsync(path.TrimStart('/'), content);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        return await response.Content.ReadFromJsonAsync<JsonElement>();
+    }
+
+    public async Task<Credentials> SignUpAsync(string phone, string fullname = "Learner", string device = "Device Name: test\n")
+    {
+        var registered = await PostAsync(SignInApi.RegisterPath, new { phonenumber = phone, fullname, invitecode = "" });
+        Assert.Equal(200, registered.Code());
+        return await ConfirmAsync(phone, device);
+    }
+
+    public async Task<Credentials> SignInAsync(string phone, string device = "Device Name: test\n")
+    {
+        var requested = await PostAsync(SignInApi.RequestCodePath, new { phonenumber = phone });
+        Assert.Equal(200, requested.Code());
+        return await ConfirmAsync(phone, device);
+    }
+
+    public async Task<Credentials> ConfirmAsync(string phone, string device = "Device Name: test\n")
+    {
+        var code = Server.Codes.LastCodeFor(phone) ?? throw new InvalidOperationException("No code was sent.");
+        var confirmed = await PostAsync(SignInApi.ConfirmCodePath, new { device, phonenumber = phone, otpcode = code });
+        Assert.Equal(200, confirmed.Code());
+        return new Credentials(confirmed.GetProperty("uid").GetString()!, confirmed.GetProperty("token").GetString()!);
+    }
+
+    /// <summary>Runs a query straight on the server's database file.</summary>
+    public async Task<List<T>> QueryAsync<T>(string sql, object? parameters = null)
+    {
+        var database = (SqliteDatabase)Server.Services.GetRequiredService<IDatabase>();
+        await using var connection = new SqliteConnection(database.ConnectionString);
+        return (await connection.QueryAsync<T>(sql, parameters)).AsList();
+    }
+}
+
+public sealed record Credentials(string uid, string token);
+
+internal static class ReplyExtensions
+{
+    public static int Code(this JsonElement reply) => reply.GetProperty("code").GetInt32();
+
+    public static string Respond(this JsonElement reply) => reply.GetProperty("respond").GetString()!;
+}
