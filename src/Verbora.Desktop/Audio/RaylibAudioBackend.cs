@@ -36,7 +36,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(float unscaledDeltaTime)
     {
-        foreach (var voice in _voices) voice.Update();
+        foreach (var voice in _voices) voice.Update(unscaledDeltaTime);
     }
 
     internal static RaylibClip? ClipOf(AudioClip clip) => clip.handle is RaylibClip { IsDisposed: false } c ? c : null;

@@ -16,6 +16,11 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     private bool _paused, _loop, _disposed;
     private float _volume = 1f;
 
+    // Right after a seek raylib's played time still counts the old buffered samples and reads a little early;
+    // the seek target is the floor until the stream catches up (or about half a second of play has passed).
+    private float _seekFloor, _sinceSeek;
+    private const float SeekSettleSeconds = 0.5f;
+
     public RaylibAudioVoice(RaylibAudioBackend owner) => _owner = owner;
 
     public float volume
@@ -43,12 +48,19 @@ internal sealed class RaylibAudioVoice : IAudioVoice
 
     public float time
     {
-        get => _music is { } m ? Raylib.GetMusicTimePlayed(m) : 0f;
+        get => _music is { } m ? MathF.Max(Raylib.GetMusicTimePlayed(m), _seekFloor) : 0f;
         set
         {
             if (_music is not { } m || _clip is null) return;
-            Raylib.SeekMusicStream(m, Math.Clamp(value, 0f, _clip.length));
+            Seek(m, Math.Clamp(value, 0f, _clip.length));
         }
+    }
+
+    private void Seek(Music music, float seconds)
+    {
+        Raylib.SeekMusicStream(music, seconds);
+        _seekFloor = seconds;
+        _sinceSeek = 0f;
     }
 
     public void Play(AudioClip clip, float fromTime = 0f)
@@ -62,7 +74,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         _paused = false;
         Raylib.SetMusicVolume(music, _volume);
         Raylib.PlayMusicStream(music);
-        if (fromTime > 0f) Raylib.SeekMusicStream(music, Math.Min(fromTime, clip.length));
+        if (fromTime > 0f) Seek(music, Math.Min(fromTime, clip.length));
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
@@ -92,14 +104,20 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     {
         if (_music is { } m) Raylib.StopMusicStream(m);
         _paused = false;
+        _seekFloor = 0f;
         foreach (var shot in _oneShots) { Raylib.StopSound(shot.Alias); Raylib.UnloadSoundAlias(shot.Alias); }
         _oneShots.Clear();
     }
 
     /// <summary>Refills the stream and frees one-shots that have finished.</summary>
-    internal void Update()
+    internal void Update(float dt)
     {
-        if (_music is { } m && !_paused) Raylib.UpdateMusicStream(m);
+        if (_music is { } m && !_paused)
+        {
+            Raylib.UpdateMusicStream(m);
+            _sinceSeek += dt;
+            if (_seekFloor > 0f && (_sinceSeek >= SeekSettleSeconds || Raylib.GetMusicTimePlayed(m) >= _seekFloor)) _seekFloor = 0f;
+        }
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
             if (Raylib.IsSoundPlaying(_oneShots[i].Alias)) continue;
@@ -131,6 +149,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         _music = null;
         _clip = null;
         _paused = false;
+        _seekFloor = 0f;
     }
 
     public void Dispose()
