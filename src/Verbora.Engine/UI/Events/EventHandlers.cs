@@ -1,0 +1,33 @@
+namespace Verbora.Engine.UI;
+
+// The handler interfaces a component implements to receive pointer and selection events.
+// Pointer events go to the nearest object up the parent chain that has a handler for them.
+
+public interface IEventSystemHandler { }
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }
+
+/// <summary>Told when a press may turn into a drag, before any threshold is crossed (a slider turns the threshold off here).</summary>
+public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }
+
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
+
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
+
+public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData eventData); }
+
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
+
+public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventData eventData); }
+
+public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(BaseEventData eventData); }

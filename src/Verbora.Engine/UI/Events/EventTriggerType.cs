@@ -1,0 +1,6 @@
+namespace Verbora.Engine.UI;
+
+public enum EventTriggerType
+{
+    PointerEnter, PointerExit, PointerDown, PointerUp, PointerClick, Drag, Drop, Scroll, Select, Deselect, BeginDrag, EndDrag,
+}

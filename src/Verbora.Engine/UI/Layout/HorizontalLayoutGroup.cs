@@ -1,0 +1,15 @@
+namespace Verbora.Engine.UI;
+
+/// <summary>Places its children in a row from left to right (reverse the arrangement for right to left).</summary>
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0, false);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, false);
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, false);
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, false);
+}

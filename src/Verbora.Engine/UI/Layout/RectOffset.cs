@@ -1,0 +1,19 @@
+namespace Verbora.Engine.UI;
+
+/// <summary>Padding inside a layout, in canvas units.</summary>
+public sealed class RectOffset
+{
+    public int left, right, top, bottom;
+
+    public RectOffset() { }
+
+    public RectOffset(int left, int right, int top, int bottom)
+    {
+        this.left = left; this.right = right; this.top = top; this.bottom = bottom;
+    }
+
+    public int horizontal => left + right;
+    public int vertical => top + bottom;
+
+    public override string ToString() => $"RectOffset (l:{left} r:{right} t:{top} b:{bottom})";
+}

@@ -1,0 +1,59 @@
+namespace Verbora.Engine.UI;
+
+/// <summary>
+/// The UI as an engine service. <see cref="Install"/> hooks it into the frame loop once: at the start of each
+/// frame it lays out what changed and lets the <see cref="EventSystem"/> read the pointer and dispatch; at the
+/// end of each frame it lays out the whole tree, so the host draws what the frame built.
+/// The first <see cref="Canvas"/> to wake installs it; hosts may call <see cref="Install"/> earlier. Installing
+/// survives <see cref="World.Reset"/>, which clears the UI's own state (selection, pointer, hover).
+/// </summary>
+public static class UISystem
+{
+    private static bool _installed;
+    private static bool _layoutDirty = true;
+    private static int _laidOutVersion = -1;
+
+    public static bool installed => _installed;
+
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        World.BeforeUpdate += BeforeUpdate;
+        World.AfterFrame += AfterFrame;
+        World.Resetting += OnReset;
+    }
+
+    /// <summary>Lays out every canvas now (tests and hosts call this after building a scene outside a frame).</summary>
+    public static void LayoutNow()
+    {
+        try { LayoutPass.Run(); }
+        catch (Exception e) { Debug.LogException(e); }
+        _layoutDirty = false;
+        _laidOutVersion = RectTransform.geometryVersion;
+    }
+
+    /// <summary>Lays out only if a rectangle or a layout setting changed since the last layout.</summary>
+    public static void LayoutIfNeeded()
+    {
+        if (_layoutDirty || _laidOutVersion != RectTransform.geometryVersion) LayoutNow();
+    }
+
+    /// <summary>Called by components whose settings change what a layout computes.</summary>
+    internal static void MarkLayoutDirty() => _layoutDirty = true;
+
+    private static void BeforeUpdate()
+    {
+        LayoutIfNeeded();
+        EventSystem.current.Process();
+    }
+
+    private static void AfterFrame() => LayoutNow();
+
+    private static void OnReset()
+    {
+        EventSystem.current.ResetState();
+        _layoutDirty = true;
+        _laidOutVersion = -1;
+    }
+}
