@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Verbora.Engine;
 
@@ -5,6 +6,8 @@ namespace Verbora.Desktop.Text;
 
 /// <summary>
 /// Every glyph drawn so far, rasterised once per (face, glyph, size, subpixel phase) into square pages.
+/// New glyphs get their slot at once and their pixels at <see cref="Flush"/> (the text engine flushes after each
+/// layout; reading a page flushes too), so a label's new glyphs are drawn together.
 ///
 /// Page format: 8-bit coverage, one byte a pixel, <see cref="PageSize"/> rows of <see cref="PageSize"/> bytes,
 /// top row first. It is coverage, not colour, so it has no premultiplication to undo: the renderer uploads
@@ -21,6 +24,9 @@ public sealed class GlyphAtlas : IDisposable
     private readonly List<AtlasPage> _pages = [];
     private readonly Dictionary<GlyphKey, AtlasGlyph> _glyphs = [];
     private readonly GlyphRasterizer _rasterizer = new();
+    private readonly List<PendingGlyph> _pending = [];
+    private readonly List<ushort> _batchIds = [];
+    private readonly List<SKPoint> _batchOrigins = [];
 
     public GlyphAtlas(int pageSize = 1024, int maxPages = 8)
     {
@@ -44,21 +50,33 @@ public sealed class GlyphAtlas : IDisposable
     /// <summary>How many glyphs have been rasterised since the atlas was created (for tests and benchmarks).</summary>
     public long RasterizedCount { get; private set; }
 
-    public ReadOnlySpan<byte> PageData(int page) => _pages[page].Pixels;
+    public ReadOnlySpan<byte> PageData(int page)
+    {
+        Flush();
+        return _pages[page].Pixels;
+    }
 
     /// <summary>Changes whenever the page's pixels change.</summary>
-    public int PageVersion(int page) => _pages[page].Version;
+    public int PageVersion(int page)
+    {
+        Flush();
+        return _pages[page].Version;
+    }
 
     /// <summary>
     /// The band of full-width rows written since the last call, so an upload can send only those
     /// (they are contiguous: offset firstRow * PageSize in <see cref="PageData"/>).
     /// </summary>
-    public bool TryTakeDirtyRows(int page, out int firstRow, out int rowCount) =>
-        _pages[page].TryTakeDirtyRows(out firstRow, out rowCount);
+    public bool TryTakeDirtyRows(int page, out int firstRow, out int rowCount)
+    {
+        Flush();
+        return _pages[page].TryTakeDirtyRows(out firstRow, out rowCount);
+    }
 
     /// <summary>Writes rows as (255, coverage) pairs: white with the coverage as alpha, ready to be tinted.</summary>
     public void CopyPageAsGrayAlpha(int page, int firstRow, int rowCount, Span<byte> destination)
     {
+        Flush();
         var source = _pages[page].Pixels.AsSpan(firstRow * PageSize, rowCount * PageSize);
         if (destination.Length < source.Length * 2)
             throw new ArgumentException("Destination holds fewer than two bytes per pixel.", nameof(destination));
@@ -86,16 +104,50 @@ public sealed class GlyphAtlas : IDisposable
         else
         {
             var (pageIndex, x, y) = Allocate(bounds.Width, bounds.Height);
-            var page = _pages[pageIndex];
-            var slot = SKRectI.Create(x, y, bounds.Width, bounds.Height);
-            _rasterizer.Draw(page.Surface.Canvas, slot, face, id, rasterSize, phase, x - bounds.Left, y - bounds.Top);
-            page.MarkWritten(y, bounds.Height);
-            RasterizedCount++;
             entry = new AtlasGlyph(pageIndex, x, y, bounds.Width, bounds.Height, bounds.Left, bounds.Top);
+            var origin = new SKPoint(x - bounds.Left + phase / (float)GlyphRasterizer.SubpixelSteps, y - bounds.Top);
+            _pending.Add(new PendingGlyph(face, rasterSize, id, origin, entry));
+            RasterizedCount++;
         }
 
         _glyphs[key] = entry;
         return entry;
+    }
+
+    /// <summary>Draws the glyphs that have slots but no pixels yet: one Skia call per page, face and size.</summary>
+    public void Flush()
+    {
+        if (_pending.Count == 0)
+            return;
+        _pending.Sort(static (a, b) =>
+        {
+            int byPage = a.Slot.Page.CompareTo(b.Slot.Page);
+            if (byPage != 0)
+                return byPage;
+            int byFace = a.Face.IsBold.CompareTo(b.Face.IsBold);
+            return byFace != 0 ? byFace : a.Size.CompareTo(b.Size);
+        });
+
+        for (int start = 0; start < _pending.Count;)
+        {
+            var first = _pending[start];
+            int end = start;
+            _batchIds.Clear();
+            _batchOrigins.Clear();
+            while (end < _pending.Count && _pending[end].Slot.Page == first.Slot.Page
+                   && ReferenceEquals(_pending[end].Face, first.Face) && _pending[end].Size == first.Size)
+            {
+                var glyph = _pending[end];
+                _batchIds.Add(glyph.GlyphId);
+                _batchOrigins.Add(glyph.Origin);
+                _pages[glyph.Slot.Page].MarkWritten(glyph.Slot.Y, glyph.Slot.Height);
+                end++;
+            }
+            _rasterizer.Draw(_pages[first.Slot.Page].Surface.Canvas, first.Face, first.Size,
+                CollectionsMarshal.AsSpan(_batchIds), CollectionsMarshal.AsSpan(_batchOrigins));
+            start = end;
+        }
+        _pending.Clear();
     }
 
     private (int Page, int X, int Y) Allocate(int width, int height)
@@ -121,6 +173,7 @@ public sealed class GlyphAtlas : IDisposable
     /// <summary>Forgets every glyph and empties the pages (which stay allocated, so textures made from them stay valid).</summary>
     public void Clear()
     {
+        _pending.Clear();
         foreach (var page in _pages)
             page.Clear();
         _glyphs.Clear();
@@ -137,4 +190,6 @@ public sealed class GlyphAtlas : IDisposable
     }
 
     private readonly record struct GlyphKey(FontFace Face, uint GlyphId, int SizeQuarters, int Phase);
+
+    private readonly record struct PendingGlyph(FontFace Face, float Size, ushort GlyphId, SKPoint Origin, AtlasGlyph Slot);
 }

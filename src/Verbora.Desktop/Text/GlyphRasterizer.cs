@@ -3,8 +3,9 @@ using SkiaSharp;
 namespace Verbora.Desktop.Text;
 
 /// <summary>
-/// Draws single glyphs with Skia as anti-aliased coverage. Glyphs are drawn at one of
-/// <see cref="SubpixelSteps"/> horizontal offsets so joined Persian letters meet exactly wherever a line starts.
+/// Draws glyphs with Skia as anti-aliased coverage, unhinted (hinting runs FreeType's autohinter, which costs
+/// about as much as drawing and bends the strokes where Persian letters join). Glyphs are drawn at one of
+/// <see cref="SubpixelSteps"/> horizontal offsets so joined letters meet exactly wherever a word starts.
 /// </summary>
 internal sealed class GlyphRasterizer : IDisposable
 {
@@ -31,18 +32,18 @@ internal sealed class GlyphRasterizer : IDisposable
             (int)MathF.Ceiling(b.Right + shift) + 1, (int)MathF.Ceiling(b.Bottom) + 1);
     }
 
-    /// <summary>Draws the glyph into <paramref name="slot"/> of the canvas, with the glyph's pen origin at (originX, originY).</summary>
-    public void Draw(SKCanvas canvas, SKRectI slot, FontFace face, ushort glyphId, float size, int phase, float originX, float originY)
+    /// <summary>
+    /// Draws glyphs of one face and size with their pen origins at the given points, in one Skia call
+    /// (a call per glyph costs about as much again as the drawing). Each lands inside the slot measured for it.
+    /// </summary>
+    public void Draw(SKCanvas canvas, FontFace face, float size, ReadOnlySpan<ushort> glyphIds, ReadOnlySpan<SKPoint> origins)
     {
-        var font = GetFont(face, size);
-        _blobBuilder.AddRun([glyphId], font, new SKPoint(phase / (float)SubpixelSteps, 0));
-        using var blob = _blobBuilder.Build();
-        if (blob is null)
+        if (glyphIds.IsEmpty)
             return;
-        canvas.Save();
-        canvas.ClipRect(SKRect.Create(slot.Left, slot.Top, slot.Width, slot.Height));
-        canvas.DrawText(blob, originX, originY, _paint);
-        canvas.Restore();
+        _blobBuilder.AddPositionedRun(glyphIds, GetFont(face, size), origins);
+        using var blob = _blobBuilder.Build();
+        if (blob is not null)
+            canvas.DrawText(blob, 0, 0, _paint);
     }
 
     public void Clear()
@@ -59,7 +60,7 @@ internal sealed class GlyphRasterizer : IDisposable
             font = new SKFont(face.Typeface, size)
             {
                 Edging = SKFontEdging.Antialias,
-                Hinting = SKFontHinting.Slight,
+                Hinting = SKFontHinting.None,
                 Subpixel = true,
                 LinearMetrics = true,
                 Embolden = face.SyntheticBold,

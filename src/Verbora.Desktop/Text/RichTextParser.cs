@@ -5,17 +5,24 @@ namespace Verbora.Desktop.Text;
 
 /// <summary>
 /// Reads the tags labels use: &lt;color=#RRGGBB[AA]&gt;, &lt;b&gt; and &lt;size=N&gt; (pixels, or N% of the
-/// base size), each closed by its end tag. Anything else that looks like a tag stays as typed, as does a stray
-/// '&lt;'; an end tag with nothing open is dropped. Also drops '\r' and turns tabs into spaces, which the
-/// fonts have no glyph for.
+/// base size), each closed by its end tag. The other tags the engine's Label strips when measuring
+/// (&lt;i&gt;, &lt;u&gt;, &lt;font=…&gt;…) are dropped without effect, so drawn and measured text agree.
+/// Anything else that looks like a tag stays as typed, as does a stray '&lt;'; an end tag with nothing open
+/// is dropped. Also drops '\r' and turns tabs into spaces, which the fonts have no glyph for.
 /// </summary>
 internal static class RichTextParser
 {
+    private static readonly HashSet<string> IgnoredTags =
+    [
+        "i", "u", "s", "sup", "sub", "mark", "font", "align", "nobr", "br", "lowercase", "uppercase", "alpha",
+        "cspace", "line-height", "voffset", "sprite",
+    ];
+
     public static RichText Parse(string markup, float baseSize, bool baseBold, bool interpretTags)
     {
         var text = new StringBuilder(markup.Length);
         var styles = new List<CharStyle>(markup.Length);
-        var colors = new Stack<uint>();
+        var colors = new Stack<uint?>();
         var sizes = new Stack<float>();
         int boldDepth = 0;
 
@@ -36,11 +43,12 @@ internal static class RichTextParser
             if (c == '\t')
                 c = ' ';
 
+            uint? color = colors.Count > 0 ? colors.Peek() : null;
             var style = new CharStyle(
                 sizes.Count > 0 ? sizes.Peek() : baseSize,
                 baseBold || boldDepth > 0,
-                colors.Count > 0,
-                colors.Count > 0 ? colors.Peek() : 0);
+                color.HasValue,
+                color ?? 0);
             text.Append(c);
             styles.Add(style);
         }
@@ -60,8 +68,12 @@ internal static class RichTextParser
         int eq = body.IndexOf('=');
         if (eq >= 0)
         {
-            value = body[(eq + 1)..].Trim().Trim('"').ToString();
+            value = body[(eq + 1)..].Trim().TrimEnd('/').Trim().Trim('"').ToString();
             body = body[..eq].Trim();
+        }
+        else
+        {
+            body = body.TrimEnd('/').TrimEnd();
         }
 
         name = body.ToString().ToLowerInvariant();
@@ -69,7 +81,7 @@ internal static class RichTextParser
     }
 
     /// <returns>false when the tag is not one of ours, so it is shown as text.</returns>
-    private static bool ApplyTag(string name, string? value, float baseSize, Stack<uint> colors, Stack<float> sizes,
+    private static bool ApplyTag(string name, string? value, float baseSize, Stack<uint?> colors, Stack<float> sizes,
         ref int boldDepth)
     {
         switch (name)
@@ -80,26 +92,34 @@ internal static class RichTextParser
             case "/b" when value is null:
                 boldDepth = Math.Max(0, boldDepth - 1);
                 return true;
-            case "color" when value is not null && TryParseColor(value, out uint rgba):
-                colors.Push(rgba);
+            // A value we cannot read keeps the current style, so its end tag still closes the right one.
+            case "color" when value is not null:
+                colors.Push(TryParseColor(value, out uint rgba) ? rgba : colors.Count > 0 ? colors.Peek() : null);
                 return true;
             case "/color" when value is null:
                 colors.TryPop(out _);
                 return true;
-            case "size" when value is not null && TryParseSize(value, baseSize, out float size):
-                sizes.Push(size);
+            case "size" when value is not null:
+                sizes.Push(TryParseSize(value, baseSize, out float size) ? size : sizes.Count > 0 ? sizes.Peek() : baseSize);
                 return true;
             case "/size" when value is null:
                 sizes.TryPop(out _);
                 return true;
             default:
-                return false;
+                return IgnoredTags.Contains(name.TrimStart('/')) && (value is null || !name.StartsWith('/'));
         }
     }
 
+    private static readonly Dictionary<string, uint> NamedColors = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["black"] = 0x000000FF, ["blue"] = 0x0000FFFF, ["green"] = 0x00FF00FF, ["orange"] = 0xFFA500FF,
+        ["purple"] = 0xA020F0FF, ["red"] = 0xFF0000FF, ["white"] = 0xFFFFFFFF, ["yellow"] = 0xFFFF00FF,
+    };
+
     private static bool TryParseColor(string value, out uint rgba)
     {
-        rgba = 0;
+        if (NamedColors.TryGetValue(value, out rgba))
+            return true;
         if (value.Length < 2 || value[0] != '#')
             return false;
         var hex = value.AsSpan(1);

@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Verbora.Engine;
+using Verbora.Engine.UI;
 
 namespace Verbora.Desktop.Text;
 
@@ -9,7 +10,7 @@ namespace Verbora.Desktop.Text;
 /// style and wrap width; enough for measuring) and finished layouts (by the whole request).
 /// Use from one thread. A failure never escapes: it is logged and the text comes out empty.
 /// </summary>
-public sealed class TextEngine : IDisposable
+public sealed class TextEngine : ITextMeasurer, IDisposable
 {
     private static readonly Lazy<bool> IcuReady = new(() =>
     {
@@ -56,12 +57,13 @@ public sealed class TextEngine : IDisposable
     }
 
     /// <summary>
-    /// Preferred size of right-to-left text; <paramref name="maxWidth"/> zero, negative or infinite means no
-    /// wrapping. Shapes but does not rasterise. (The engine's text measurer interface has this signature.)
+    /// Preferred size of right-to-left text taken as typed (labels pass it with tags already removed) at line
+    /// spacing 1; <paramref name="maxWidth"/> zero, negative or infinite means no wrapping. Shapes but does
+    /// not rasterise. Install with <c>TextMeasurer.Current = engine</c>.
     /// </summary>
     public Vector2 Measure(string text, float fontSize, bool bold, float maxWidth)
     {
-        var shaped = Shape(ShapeKey.From(new TextRequest(text, fontSize) { Bold = bold, MaxWidth = maxWidth }));
+        var shaped = Shape(ShapeKey.From(new TextRequest(text, fontSize) { Bold = bold, MaxWidth = maxWidth, RichText = false }));
         return new Vector2(shaped.Width, shaped.Height);
     }
 
@@ -141,6 +143,7 @@ public sealed class TextEngine : IDisposable
             }
         }
 
+        Atlas.Flush();
         return new TextLayout(shaped.PlainText, quads.ToArray(), placed, shaped.Width, shaped.Height,
             shaped.Lines.Length, generation);
     }

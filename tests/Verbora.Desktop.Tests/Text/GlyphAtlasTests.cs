@@ -41,6 +41,11 @@ public sealed class GlyphAtlasTests
 
         var slots = first.Quads.Select(q => q.Source).Distinct().ToList();
         Assert.All(first.Quads, q => Assert.True(CoverageIn(atlas, q) > 0, "slot holds the glyph's pixels"));
+        long inSlots = first.Quads.DistinctBy(q => q.Source).Sum(q => (long)CoverageIn(atlas, q));
+        long onPage = 0;
+        foreach (byte b in atlas.PageData(0))
+            onPage += b;
+        Assert.Equal(onPage, inSlots);
         for (int i = 0; i < slots.Count; i++)
         for (int j = i + 1; j < slots.Count; j++)
             Assert.False(slots[i].IntersectsWith(slots[j]), $"slots {slots[i]} and {slots[j]} overlap");

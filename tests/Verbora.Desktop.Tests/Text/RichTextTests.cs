@@ -6,21 +6,43 @@ public sealed class RichTextTests(TextEngineFixture fixture) : IClassFixture<Tex
 {
     private readonly TextEngine _engine = fixture.Engine;
 
+    // Plain text must equal what the engine's Label measures (its own tag stripping), or layout and drawing disagree.
     [Theory]
     [InlineData("<b>x</b>", "x")]
     [InlineData("<B>x</B>", "x")]
     [InlineData("<color=#FF0000>x</color>", "x")]
     [InlineData("<color=\"#FF000080\">x</color>", "x")]
+    [InlineData("<color=red>x</color>", "x")]
+    [InlineData("<color=nonsense>x</color>", "x")]
     [InlineData("<size=30>x</size> <size=150%>y</size>", "x y")]
-    [InlineData("a <i>b</i>", "a <i>b</i>")]
+    [InlineData("<size=big>x", "x")]
+    [InlineData("a <i>b</i> <u>c</u> <font=\"Other\">d</font>", "a b c d")]
+    [InlineData("a <unknown>b</unknown>", "a <unknown>b</unknown>")]
     [InlineData("1 < 2 > 0", "1 < 2 > 0")]
-    [InlineData("<color=red>x</color>", "<color=red>x")]
-    [InlineData("<size=big>x", "<size=big>x")]
     [InlineData("</b>x<b>", "x")]
-    [InlineData("a\r\nb\tc", "a\nb c")]
-    public void Tags_are_removed_and_other_text_kept(string markup, string plain)
+    [InlineData("سطح <b>مورد</b> نیاز <color=#00AA00>8</color>", "سطح مورد نیاز 8")]
+    public void Tags_are_removed_as_the_engine_removes_them(string markup, string plain)
     {
         Assert.Equal(plain, _engine.Layout(new TextRequest(markup, 20)).PlainText);
+        Assert.Equal(plain, Verbora.Engine.UI.RichText.StripTags(markup));
+    }
+
+    [Fact]
+    public void Carriage_returns_are_dropped_and_tabs_become_spaces()
+    {
+        Assert.Equal("a\nb c", _engine.Layout(new TextRequest("a\r\nb\tc", 20)).PlainText);
+    }
+
+    [Fact]
+    public void Unreadable_tag_values_keep_the_enclosing_style()
+    {
+        var layout = _engine.Layout(new TextRequest("<color=#FF0000>a<color=nonsense>b</color>c</color>d", 20)
+        {
+            ColorRgba = 0x000000FF,
+        });
+
+        Assert.Equal(new uint[] { 0xFF0000FF, 0xFF0000FF, 0xFF0000FF, 0x000000FF },
+            layout.Quads.OrderBy(q => q.Cluster).Select(q => q.ColorRgba));
     }
 
     [Fact]
