@@ -1,7 +1,7 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -23,6 +23,8 @@ namespace Verbora.Engine.Json;
 public static class JsonWriter
 {
     private const int MaxDepth = 64;
+
+    private static readonly ConcurrentDictionary<Type, bool> EnumTypesByName = new();
 
     private static readonly JsonWriterOptions Options = new()
     {
@@ -83,9 +85,8 @@ public static class JsonWriter
         w.WriteStartObject();
         foreach (var field in RecordFields.Of(value.GetType()))
         {
-            w.WritePropertyName(field.Name);
-            var asName = field.IsDefined(typeof(JsonEnumAsNameAttribute));
-            WriteValue(w, field.GetValue(value), field.FieldType, asName, depth + 1);
+            w.WritePropertyName(field.Info.Name);
+            WriteValue(w, field.Info.GetValue(value), field.Info.FieldType, field.EnumAsName, depth + 1);
         }
         w.WriteEndObject();
     }
@@ -102,7 +103,7 @@ public static class JsonWriter
     private static void WriteEnum(Utf8JsonWriter w, Enum value, bool asName)
     {
         var type = value.GetType();
-        if (asName || type.IsDefined(typeof(JsonEnumAsNameAttribute)))
+        if (asName || EnumTypesByName.GetOrAdd(type, t => t.IsDefined(typeof(JsonEnumAsNameAttribute), inherit: false)))
         {
             w.WriteStringValue(value.ToString());
             return;
