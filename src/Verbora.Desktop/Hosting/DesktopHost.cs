@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameClock _clock;
     private readonly RaylibInputFeed _input = new();
     private IAudioBackend? _audio;
+    private readonly DesktopTextSetup _text;
     private bool _disposed;
 
     /// <summary>Starts a clean engine world with the desktop's picture decoder and sound device.</summary>
@@ -34,7 +35,8 @@ public sealed class DesktopHost : IDisposable
         EngineInput.Reset();
         TouchScreenKeyboard.visible = false;
         Texture2D.Decoder = new SkiaTextureDecoder();
-        DesktopText.Install();
+        _text = new DesktopTextSetup();
+        _text.FollowScale();
         if (options.Audio) AudioSystem.Backend = _audio = DesktopAudio.Open();
     }
 
@@ -61,7 +63,7 @@ public sealed class DesktopHost : IDisposable
         if (!WindowOpener.Open(_options)) return 1;
         var settings = new ScreenSettingsApplier(_options.Unthrottled);
         var textures = new GpuTextures();
-        var renderer = new DrawListRenderer(textures);
+        var renderer = new DrawListRenderer(textures, _text.Engine);
         RaylibClipboard.Install();
         var failed = false;
         try
@@ -73,6 +75,7 @@ public sealed class DesktopHost : IDisposable
 
                 settings.Apply();
                 ScreenSettingsApplier.Report();
+                _text.FollowScale();
                 var dropped = DroppedFiles.Take();
                 if (dropped.Length > 0) Raise(FilesDropped, dropped);
 
@@ -120,5 +123,6 @@ public sealed class DesktopHost : IDisposable
             DesktopAudio.Close(_audio);
         }
         if (Texture2D.Decoder is SkiaTextureDecoder) Texture2D.Decoder = null;
+        _text.Dispose();
     }
 }

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Raylib_cs;
+using Verbora.Desktop.Text;
+using Verbora.Engine.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Verbora.Desktop.Rendering;
+
+/// <summary>
+/// Draws laid-out labels as glyph quads from the atlas pages (batched by raylib while the page stays the same),
+/// plus an input field's selection highlight and caret, placed from the layout's glyph positions.
+/// </summary>
+internal sealed class TextDrawer
+{
+    private readonly GlyphAtlasTextures _pages;
+
+    public TextDrawer(GlyphAtlasTextures pages) => _pages = pages;
+
+    public void DrawGlyphs(in DrawCommand c, TextLayout layout)
+    {
+        var origin = BoxOrigin(c.pixelRect);
+        var tint = RaylibColors.From(c.color);
+        var turn = Turn(in c);
+        foreach (var q in layout.Quads)
+        {
+            if (q.Page >= _pages.PageCount) continue;
+            var colour = q.ColorRgba == TextRequests.UntaggedColor ? tint : Tagged(q.ColorRgba, c.color.a);
+            var source = new Rectangle(q.Source.X, q.Source.Y, q.Source.Width, q.Source.Height);
+            var dest = new Rectangle(origin.X + q.Dest.X, origin.Y + q.Dest.Y, q.Dest.Width, q.Dest.Height);
+            if (turn is { } t)
+            {
+                var offset = t.Pivot - new Vector2(dest.X, dest.Y);
+                Raylib.DrawTexturePro(_pages.Page(q.Page), source, new Rectangle(t.Pivot.X, t.Pivot.Y, dest.Width, dest.Height), offset, t.Degrees, colour);
+            }
+            else Raylib.DrawTexturePro(_pages.Page(q.Page), source, dest, Vector2.Zero, 0f, colour);
+        }
+    }
+
+    /// <summary>Highlights the glyphs of the selected characters.</summary>
+    public static void DrawSelection(in DrawCommand c, TextLayout layout)
+    {
+        var origin = BoxOrigin(c.pixelRect);
+        var colour = RaylibColors.From(c.color);
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Cluster < c.selectionStart || g.Cluster >= c.selectionEnd) continue;
+            var (top, height) = LineBand(g);
+            Raylib.DrawRectangleRec(new Rectangle(origin.X + g.X, origin.Y + top, MathF.Max(1, g.Advance), height), colour);
+        }
+    }
+
+    public static void DrawCaret(in DrawCommand c, TextLayout layout, float scale, float fontPixels)
+    {
+        var origin = BoxOrigin(c.pixelRect);
+        var (x, top, height) = CaretPlace(layout, c.caretPosition, c.pixelRect.width, c.pixelRect.height, c.alignment, fontPixels);
+        var width = MathF.Max(1f, MathF.Round(2f * scale * 1.5f));
+        Raylib.DrawRectangleRec(new Rectangle(MathF.Round(origin.X + x - width / 2), origin.Y + top, width, height), RaylibColors.From(c.color));
+    }
+
+    /// <summary>
+    /// The caret's x, top and height in the box for a caret before character <paramref name="index"/> of the
+    /// plain text: on the leading edge of that character (its right edge for right-to-left letters), or after
+    /// the last character before it.
+    /// </summary>
+    public static (float X, float Top, float Height) CaretPlace(TextLayout layout, int index, float boxWidth, float boxHeight, TextAnchor alignment, float fontPixels)
+    {
+        var text = layout.PlainText;
+        PlacedGlyph? at = null, before = null;
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.Cluster == index && at is null) at = g;
+            if (g.Cluster < index && (before is null || g.Cluster > before.Value.Cluster)) before = g;
+        }
+        if (at is { } a)
+        {
+            var (top, height) = LineBand(a);
+            return (IsRightToLeft(text, a.Cluster) ? a.X + a.Advance : a.X, top, height);
+        }
+        if (before is { } b)
+        {
+            var (top, height) = LineBand(b);
+            return (IsRightToLeft(text, b.Cluster) ? b.X : b.X + b.Advance, top, height);
+        }
+        // Empty text: where the first letter would go.
+        var (h, v) = TextRequests.Alignment(alignment);
+        var lineHeight = fontPixels * 1.3f;
+        var x = h switch { TextHorizontalAlignment.Left => 0f, TextHorizontalAlignment.Center => boxWidth / 2, _ => boxWidth };
+        var y = v switch { TextVerticalAlignment.Top => 0f, TextVerticalAlignment.Middle => (boxHeight - lineHeight) / 2, _ => boxHeight - lineHeight };
+        return (x, y, lineHeight);
+    }
+
+    private static (float Top, float Height) LineBand(PlacedGlyph g) => (g.Baseline - 1.0f * g.FontSize, 1.3f * g.FontSize);
+
+    private static bool IsRightToLeft(string text, int index)
+    {
+        if ((uint)index >= (uint)text.Length) return true;
+        var ch = text[index];
+        return ch is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFEFC';
+    }
+
+    // Whole pixels keep glyphs (rasterised at whole-pixel positions) crisp.
+    private static Vector2 BoxOrigin(Engine.Rect r) => new(MathF.Round(r.x), MathF.Round(r.y));
+
+    private static RlColor Tagged(uint rgba, float alpha)
+    {
+        var c = RaylibColors.FromRgba(rgba);
+        c.A = (byte)Math.Clamp((int)MathF.Round(c.A * alpha), 0, 255);
+        return c;
+    }
+
+    private static (Vector2 Pivot, float Degrees)? Turn(in DrawCommand c)
+    {
+        if (c.rotation == 0f) return null;
+        var r = c.pixelRect;
+        return (new Vector2(r.x + c.pivot.X * r.width, r.y + (1 - c.pivot.Y) * r.height), -c.rotation);
+    }
+}
