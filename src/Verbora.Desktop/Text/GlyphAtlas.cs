@@ -96,7 +96,7 @@ public sealed class GlyphAtlas : IDisposable
 
         float rasterSize = sizeQuarters / 4f;
         ushort id = (ushort)Math.Min(glyphId, ushort.MaxValue);
-        var bounds = _rasterizer.Measure(face, id, rasterSize, phase);
+        var bounds = GlyphRasterizer.Measure(face, glyphId, rasterSize, phase);
         if (bounds.Width <= 0 || bounds.Height <= 0 || bounds.Width > PageSize || bounds.Height > PageSize)
         {
             entry = default;

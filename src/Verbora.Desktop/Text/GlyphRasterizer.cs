@@ -15,21 +15,24 @@ internal sealed class GlyphRasterizer : IDisposable
     private readonly SKPaint _paint = new() { Color = SKColors.White, IsAntialias = true };
     private readonly SKTextBlobBuilder _blobBuilder = new();
 
-    /// <summary>Pixel bounds of the glyph drawn at the origin shifted right by phase/SubpixelSteps, with a 1 px clear border.</summary>
-    public SKRectI Measure(FontFace face, ushort glyphId, float size, int phase)
+    /// <summary>
+    /// Pixel bounds of the glyph drawn at the origin shifted right by phase/SubpixelSteps, with a 1 px clear
+    /// border. Taken from the font's stored glyph box through HarfBuzz, so a new glyph's outline is loaded
+    /// only once, when Skia draws it; the stored box always holds the outline.
+    /// </summary>
+    public static SKRectI Measure(FontFace face, uint glyphId, float size, int phase)
     {
-        var font = GetFont(face, size);
-        Span<ushort> glyphs = [glyphId];
-        Span<float> widths = stackalloc float[1];
-        Span<SKRect> bounds = stackalloc SKRect[1];
-        font.GetGlyphWidths(glyphs, widths, bounds, _paint);
-        var b = bounds[0];
-        if (b.IsEmpty)
+        if (!face.HarfBuzzFont.TryGetGlyphExtents(glyphId, out var extents) || extents.Width == 0 || extents.Height == 0)
             return SKRectI.Empty;
+        float scale = size / face.UnitsPerEm;
         float shift = phase / (float)SubpixelSteps;
+        // Skia's synthetic bold grows the outline by up to size/24 on each side.
+        int grow = face.SyntheticBold ? (int)MathF.Ceiling(size / 24f) : 0;
+        float left = extents.XBearing * scale, right = (extents.XBearing + extents.Width) * scale;
+        float top = -extents.YBearing * scale, bottom = -(extents.YBearing + extents.Height) * scale;
         return new SKRectI(
-            (int)MathF.Floor(b.Left + shift) - 1, (int)MathF.Floor(b.Top) - 1,
-            (int)MathF.Ceiling(b.Right + shift) + 1, (int)MathF.Ceiling(b.Bottom) + 1);
+            (int)MathF.Floor(Math.Min(left, right) + shift) - 1 - grow, (int)MathF.Floor(Math.Min(top, bottom)) - 1 - grow,
+            (int)MathF.Ceiling(Math.Max(left, right) + shift) + 1 + grow, (int)MathF.Ceiling(Math.Max(top, bottom)) + 1 + grow);
     }
 
     /// <summary>
