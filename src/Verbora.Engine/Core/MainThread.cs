@@ -16,6 +16,18 @@ public static class MainThread
     {
         Interlocked.Increment(ref _pending);
         Queue.Enqueue(action);
+        Signal.Set();
+    }
+
+    private static readonly ManualResetEventSlim Signal = new(false);
+
+    /// <summary>Blocks until something is posted or the time-out passes (hosts waiting on I/O, never game timing).</summary>
+    public static bool WaitForWork(int millisecondsTimeout)
+    {
+        if (!Queue.IsEmpty) return true;
+        var got = Signal.Wait(millisecondsTimeout);
+        Signal.Reset();
+        return got || !Queue.IsEmpty;
     }
 
     /// <summary>Work posted but not yet run, plus work still running elsewhere that promised to post.</summary>

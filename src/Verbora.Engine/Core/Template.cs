@@ -9,8 +9,12 @@ public sealed class Template(string name, Func<RectTransform?, GameObject> build
 
     public GameObject Instantiate(RectTransform? parent)
     {
-        var go = build(parent);
-        if (parent is not null && go.transform.parent != parent) go.transform.SetParent(parent, false);
-        return go;
+        // Like a scene, a copy wakes only once it is whole and its fields are set.
+        using (World.Building())
+        {
+            var go = build(parent);
+            if (parent is not null && go.transform.parent != parent) go.transform.SetParent(parent, false);
+            return go;
+        }
     }
 }
