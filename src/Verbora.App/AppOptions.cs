@@ -1,0 +1,39 @@
+namespace Verbora.App;
+
+/// <summary>Command-line options of the app.</summary>
+public sealed record AppOptions
+{
+    /// <summary>A remote backend's base address; null runs the embedded backend.</summary>
+    public string? Backend { get; init; }
+
+    /// <summary>The user data folder (settings, credentials, embedded database).</summary>
+    public string? DataFolder { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrames { get; init; } = 30;
+
+    public static AppOptions Parse(string[] args)
+    {
+        var options = new AppOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            options = args[i] switch
+            {
+                "--backend" => options with { Backend = Next().TrimEnd('/') },
+                "--data" => options with { DataFolder = Path.GetFullPath(Next()) },
+                "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Next()) },
+                "--frames" => options with { ScreenshotFrames = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
+                "--help" or "-h" => throw new ArgumentException(Usage),
+                _ => throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}"),
+            };
+        }
+        return options;
+    }
+
+    public const string Usage =
+        "Usage: verbora [--backend URL] [--data DIR] [--screenshot PATH [--frames N]]\n" +
+        "  --backend URL   use a running backend instead of the embedded one\n" +
+        "  --data DIR      keep settings and the embedded database in DIR\n" +
+        "  --screenshot P  render N frames (default 30), save a PNG to P and exit";
+}

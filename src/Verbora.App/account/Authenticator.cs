@@ -1,0 +1,210 @@
+using System.Text;
+using Verbora.App.Platform;
+using Verbora.App.Shell;
+using Verbora.Engine;
+using Verbora.Engine.Json;
+using Verbora.Engine.UI;
+
+namespace Verbora.App.Account;
+
+/// <summary>
+/// The registration, sign-in and code forms; stores the confirmed credentials; describes the device.
+/// Also the accessors every screen uses to read the stored credentials.
+/// </summary>
+public sealed class Authenticator : Component
+{
+    public static Authenticator? instace;
+
+    public string phonenumber = "";
+    public GameObject? authCanvas, mainCanvas;
+    public Button? loginBtn, registerBtn;
+    public string register_user_url = "";
+    public GameObject? registerPanel;
+    public InputField? phonenumberInput, fullnameInput, invitecodeInput;
+    public string login_user_url = "";
+    public GameObject? loginPanel;
+    public InputField? loginphonenumberInput;
+    public string confirm_otp_url = "";
+    public GameObject? otpPanel;
+    public Button? otpBtn;
+    public InputField? otpInput;
+
+    public sealed class Authentication
+    {
+        public string? uid;
+        public string? token;
+    }
+
+    public sealed class RegisterUser
+    {
+        public string? phonenumber;
+        public string? fullname;
+        public string? invitecode;
+    }
+
+    public sealed class LoginUser
+    {
+        public string? phonenumber;
+    }
+
+    public sealed class OTPConfrimation
+    {
+        public string? device;
+        public string? phonenumber;
+        public string? otpcode;
+    }
+
+    protected override void Awake()
+    {
+        instace = this;
+        Screen.autorotateToPortrait = Screen.autorotateToPortraitUpsideDown = false;
+        Screen.autorotateToLandscapeLeft = Screen.autorotateToLandscapeRight = false;
+        Screen.orientation = ScreenOrientation.Portrait;
+    }
+
+    protected override void OnEnable() => AuthenticateUser();
+
+    public static string GetUID() => EncryptionUtils.Decrypt(PlayerPrefs.GetString("uid"));
+
+    public static string GetToken() => EncryptionUtils.Decrypt(PlayerPrefs.GetString("token"));
+
+    public static Authentication GetAuthentication() => new() { uid = GetUID(), token = GetToken() };
+
+    public void AuthenticateUser()
+    {
+        if (!PlayerPrefs.HasKey("uid"))
+        {
+            mainCanvas?.SetActive(false);
+            ShowForm(registerPanel);
+        }
+        else if (PlayerPrefs.GetString("uid") == "")
+        {
+            ShowForm(loginPanel);
+        }
+    }
+
+    private void ShowForm(GameObject? form)
+    {
+        authCanvas?.SetActive(true);
+        registerPanel?.SetActive(form == registerPanel);
+        loginPanel?.SetActive(form == loginPanel);
+        otpPanel?.SetActive(false);
+    }
+
+    private static void Notice(string message, Pops.PopType type = Pops.PopType.Error) => Pops.instance?.Pop(message, type);
+
+    /// <summary>Checks shared by both forms; null when the number is acceptable.</summary>
+    private static string? PhoneNumberProblem(string number) => number.Length switch
+    {
+        0 => "شماره تلفن همراه نمیتواند خالی باشد",
+        not 11 => "شماره تلفن همراه صحیح نیست.",
+        _ => null,
+    };
+
+    public void Register()
+    {
+        var number = phonenumberInput?.text ?? "";
+        var problem = PhoneNumberProblem(number);
+        if (problem is not null) { Notice(problem); return; }
+        var name = fullnameInput?.text ?? "";
+        if (name.Length == 0) { Notice("نام و نام خانوادگی نمیتواند خالی باشد."); return; }
+
+        registerBtn!.interactable = false;
+        var record = new RegisterUser { phonenumber = number, fullname = name, invitecode = invitecodeInput?.text ?? "" };
+        StartCoroutine(BroadCaster.instance!.PostReturn(register_user_url, record, reply =>
+        {
+            Debug.Log(reply.ToString());
+            if (reply["code"].IsNumberEqual(200))
+            {
+                phonenumber = number;
+                otpPanel?.SetActive(true);
+            }
+            else if (reply["code"].IsNumberEqual(400)) Notice("این شماره قبلا ثبت شده است.");
+            else
+            {
+                Debug.Log(reply["respond"].Value);
+                Notice(reply["respond"].Value);
+            }
+            registerBtn.interactable = true;
+        }, _ => registerBtn.interactable = true));
+    }
+
+    public void Login()
+    {
+        var number = loginphonenumberInput?.text ?? "";
+        var problem = PhoneNumberProblem(number);
+        if (problem is not null) { Notice(problem); return; }
+
+        Debug.Log("Trying to login ...");
+        loginBtn!.interactable = false;
+        StartCoroutine(BroadCaster.instance!.PostReturn(login_user_url, new LoginUser { phonenumber = number }, reply =>
+        {
+            if (reply["code"].IsNumberEqual(200))
+            {
+                phonenumber = number;
+                otpPanel?.SetActive(true);
+            }
+            else if (reply["code"].IsNumberEqual(404)) Notice("اکانت کاربری پیدا نشد.");
+            else Notice(reply["respond"].Value);
+            loginBtn.interactable = true;
+        }, _ =>
+        {
+            Notice("خطایی موقع تلاش برای ورود به حساب پیش اومد!");
+            loginBtn.interactable = true;
+        }));
+    }
+
+    public void ConfirmOTP()
+    {
+        var code = otpInput?.text ?? "";
+        if (code.Length == 0) { Notice("کد تایید نمیتواند خالی باشد!"); return; }
+        if (code.Length != 6) { Notice("کد تایید حداقل 6رقمی است."); return; }
+
+        otpBtn!.interactable = false;
+        var record = new OTPConfrimation { device = GetSystemInfo(), phonenumber = phonenumber, otpcode = code };
+        StartCoroutine(BroadCaster.instance!.PostReturn(confirm_otp_url, record, reply =>
+        {
+            if (reply["code"].IsNumberEqual(200))
+            {
+                PlayerPrefs.SetString("uid", EncryptionUtils.Encrypt(reply["uid"].Value));
+                PlayerPrefs.SetString("token", EncryptionUtils.Encrypt(reply["token"].Value));
+                PlayerPrefs.SetString("cid", "");
+                PlayerPrefs.Save();
+                mainCanvas?.SetActive(true);
+                authCanvas?.SetActive(false);
+            }
+            else if (reply["code"].IsNumberEqual(400)) Notice("کد وارد شده صحیح نمیباشد.");
+            else
+            {
+                Debug.Log(reply["respond"].Value);
+                Notice(reply["respond"].Value);
+            }
+            otpBtn.interactable = true;
+        }, _ => otpBtn.interactable = true));
+    }
+
+    public static string GetSystemInfo()
+    {
+        var d = Services.Device;
+        var sb = new StringBuilder();
+        void Line(string text) => sb.Append(text).Append('\n');
+        Line("Device Name: " + d.deviceName);
+        Line("Device Model: " + d.deviceModel);
+        Line(string.Format("Device Type: {0}", d.deviceType));
+        Line("Operating System: " + d.operatingSystem);
+        Line(string.Format("Processor: {0} ({1} cores)", d.processorType, d.processorCount));
+        Line(string.Format("System Memory: {0} MB", d.systemMemorySize));
+        Line("Graphics Device: " + d.graphicsDeviceName);
+        Line(string.Format("Graphics API: {0}", d.graphicsDeviceType));
+        Line(string.Format("Graphics Memory: {0} MB", d.graphicsMemorySize));
+        Line(string.Format("Graphics Shader Level: {0}", d.graphicsShaderLevel));
+        Line(string.Format("Supports Compute Shaders: {0}", d.supportsComputeShaders));
+        Line(string.Format("Supports Ray Tracing: {0}", d.supportsRayTracing));
+        Line(string.Format("Supports 2D Array Textures: {0}", d.supports2DArrayTextures));
+        Line(string.Format("Supports Async Compute: {0}", d.supportsAsyncCompute));
+        Line(string.Format("Battery Status: {0}", d.batteryStatus));
+        Line("Machine Name: " + d.machineName);
+        Line("User Name: " + d.userName);
+        return sb.ToString();
+    }
+}

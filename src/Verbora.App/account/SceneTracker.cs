@@ -1,0 +1,45 @@
+using Verbora.Engine;
+
+namespace Verbora.App.Account;
+
+/// <summary>Remembers the run's authorization and picks which root of each newly loaded scene shows.</summary>
+public sealed class SceneTracker : Component
+{
+    public static SceneTracker? instance;
+
+    public string? PreviousScene;
+    public string? CurrentScene;
+    public bool isAuthurized;
+
+    protected override void Awake()
+    {
+        if (Exists(instance) && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) SceneManager.sceneLoaded -= OnSceneLoaded;
+    }
+
+    public bool IsAuthurized() => isAuthurized;
+
+    public void Set(bool value) => isAuthurized = value;
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        PreviousScene = CurrentScene;
+        CurrentScene = scene.name;
+        var refs = SceneRefrences.instance;
+        if (!Exists(refs)) return;
+        refs!.main?.SetActive(false);
+        if (PreviousScene == "Course" && CurrentScene == "Menu") refs.courses?.SetActive(true);
+        else if (isAuthurized && refs.main is not null) refs.main.SetActive(true);
+    }
+}

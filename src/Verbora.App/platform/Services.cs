@@ -1,0 +1,15 @@
+namespace Verbora.App.Platform;
+
+/// <summary>The platform services the app reaches; the host installs real ones, tests install fakes.</summary>
+public static class Services
+{
+    public static IVibrator Vibrator { get; set; } = new RecordingVibrator();
+    public static IDeviceInfo Device { get; set; } = new DesktopDeviceInfo();
+
+    /// <summary>Back to the desktop defaults (fresh recorders).</summary>
+    public static void Reset()
+    {
+        Vibrator = new RecordingVibrator();
+        Device = new DesktopDeviceInfo();
+    }
+}

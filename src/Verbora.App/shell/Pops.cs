@@ -1,0 +1,44 @@
+using Verbora.App.Platform;
+using Verbora.Engine;
+
+namespace Verbora.App.Shell;
+
+/// <summary>Short-lived notices over every scene: the one way an outcome is shown to the learner.</summary>
+public sealed class Pops : Component
+{
+    public enum PopType { Normal = 0, Error = 1 }
+
+    public static Pops? instance;
+
+    /// <summary>Seconds each notice stays on screen.</summary>
+    public float duration;
+
+    /// <summary>Text colour of error notices.</summary>
+    public Color Error;
+
+    /// <summary>The look of one notice; carries a <see cref="PopObject"/>.</summary>
+    public Template? popPref;
+
+    /// <summary>Where notices are placed; its layout stacks them.</summary>
+    public RectTransform? popParent;
+
+    protected override void Awake()
+    {
+        if (Exists(instance) && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public void Pop(string message, PopType type)
+    {
+        var notice = Instantiate<PopObject>(popPref!, popParent);
+        notice.Set(message, duration);
+        if (type != PopType.Error) return;
+        if (notice.message is not null) notice.message.color = Error;
+        Services.Vibrator.Vibrate();
+    }
+}

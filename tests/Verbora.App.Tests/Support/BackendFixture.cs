@@ -1,0 +1,30 @@
+using Verbora.Server;
+
+namespace Verbora.App.Tests.Support;
+
+/// <summary>One real backend on loopback per test class, with its own database folder.</summary>
+public sealed class BackendFixture : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "verbora-backend-" + Guid.NewGuid().ToString("N"));
+
+    public EmbeddedServer Server { get; private set; } = null!;
+
+    /// <summary>The lowest app version the backend accepts; a test class may start with another.</summary>
+    public string MinimumAppVersion { get; init; } = "1.0.0";
+
+    public async Task InitializeAsync()
+    {
+        Server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        {
+            DataFolder = _folder,
+            MinimumAppVersion = MinimumAppVersion,
+            Quiet = true,
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Verbora.App.Tests.Support;
+
+/// <summary>A loopback HTTP server that answers every request with one configured status and body,
+/// for the reply shapes the real backend never sends.</summary>
+public sealed class FakeBackend : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stop = new();
+
+    public int Status { get; set; } = 200;
+    public string Body { get; set; } = "{\"code\":200}";
+    public List<(string Path, string Body)> Requests { get; } = new();
+
+    public string Address { get; }
+
+    public FakeBackend()
+    {
+        var port = FreePort();
+        Address = $"http://127.0.0.1:{port}";
+        _listener.Prefixes.Add(Address + "/");
+        _listener.Start();
+        _ = Task.Run(ServeAsync);
+    }
+
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try { context = await _listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+            var body = await reader.ReadToEndAsync();
+            lock (Requests) Requests.Add((context.Request.Url!.AbsolutePath, body));
+            var bytes = Encoding.UTF8.GetBytes(Body);
+            context.Response.StatusCode = Status;
+            context.Response.ContentType = "application/json";
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Close();
+    }
+}
