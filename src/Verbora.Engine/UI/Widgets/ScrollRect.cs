@@ -164,7 +164,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || content is null) return;
-        _pointerStart = eventData.canvasPosition;
+        // From the press, not from where the threshold was crossed: the content stays under the finger.
+        _pointerStart = eventData.pressCanvasPosition;
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }
