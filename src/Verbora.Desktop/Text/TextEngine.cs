@@ -47,11 +47,20 @@ public sealed class TextEngine : ITextMeasurer, IDisposable
             return cached;
 
         var shaped = Shape(ShapeKey.From(request));
-        var layout = Place(shaped, request);
-        // The atlas started over while this label was being placed: its first quads point at cleared
-        // pixels. Placing again puts all of its glyphs in the fresh atlas.
-        if (layout.AtlasGeneration != Atlas.Generation)
+        TextLayout layout;
+        try
+        {
             layout = Place(shaped, request);
+            // The atlas started over while this label was being placed: its first quads point at cleared
+            // pixels. Placing again puts all of its glyphs in the fresh atlas.
+            if (layout.AtlasGeneration != Atlas.Generation)
+                layout = Place(shaped, request);
+        }
+        catch (Exception e)
+        {
+            Report(e, request.Text, request.FontSize);
+            layout = new TextLayout(shaped.PlainText, [], [], shaped.Width, shaped.Height, shaped.Lines.Length, Atlas.Generation);
+        }
         _layouts.Add(request, layout);
         return layout;
     }
@@ -86,12 +95,17 @@ public sealed class TextEngine : ITextMeasurer, IDisposable
         }
         catch (Exception e)
         {
-            if (_reportedFailures.Add(e.GetType().Name + e.Message))
-                Debug.LogError($"Text layout failed for \"{key.Text}\" at {key.FontSize}px: {e}");
+            Report(e, key.Text, key.FontSize);
             shaped = new ShapedText(key.Text, [], [], 0, 0);
         }
         _shaped.Add(key, shaped);
         return shaped;
+    }
+
+    private void Report(Exception e, string? text, float fontSize)
+    {
+        if (_reportedFailures.Add(e.GetType().Name + e.Message))
+            Debug.LogError($"Text layout failed for \"{text}\" at {fontSize}px: {e}");
     }
 
     private TextLayout Place(ShapedText shaped, in TextRequest request)
