@@ -60,7 +60,7 @@ internal static class InputValidation
     private static char ValidateName(string text, int pos, char ch)
     {
         var before = pos > 0 && pos <= text.Length ? text[pos - 1] : ' ';
-        var after = pos < text.Length ? text[pos] : ' ';
+        var after = pos < text.Length ? text[pos] : '\0';
         if (char.IsLetter(ch))
         {
             if (char.IsLower(ch) && before == ' ') return char.ToUpperInvariant(ch);

@@ -1,0 +1,211 @@
+using Verbora.Engine.UI;
+
+namespace Verbora.Engine.Tests.UI;
+
+public class InputFieldTests : UiFixture
+{
+    private readonly List<string> _log = new();
+    private readonly GameObject _canvas;
+    private readonly InputField _field;
+
+    public InputFieldTests()
+    {
+        _canvas = Canvas();
+        _field = MakeField(_canvas, "field", 100, 1000);
+        _field.onValueChanged.AddListener(t => _log.Add($"changed:{t}"));
+        _field.onEndEdit.AddListener(t => _log.Add($"end:{t}"));
+        _field.onSubmit.AddListener(t => _log.Add($"submit:{t}"));
+        _field.onSelect.AddListener(t => _log.Add($"select:{t}"));
+        _field.onDeselect.AddListener(t => _log.Add($"deselect:{t}"));
+    }
+
+    private static InputField MakeField(GameObject canvas, string name, float x, float y)
+    {
+        var background = Panel(canvas, name, x, y, 800, 120);
+        var field = background.gameObject.AddComponent<InputField>();
+        var text = new GameObject("text", background.transform).AddComponent<Label>();
+        text.transform.Stretch();
+        var hint = new GameObject("placeholder", background.transform).AddComponent<Label>();
+        hint.transform.Stretch();
+        hint.text = "شماره موبایل";
+        field.textComponent = text;
+        field.placeholder = hint;
+        return field;
+    }
+
+    private void Focus()
+    {
+        Click(_field);
+        Assert.True(_field.isFocused);
+        _log.Clear();
+    }
+
+    [Fact]
+    public void Typing_goes_in_at_the_caret_and_editing_keys_change_it()
+    {
+        Focus();
+        host.Type("hello");
+        host.Press(KeyCode.LeftArrow);
+        host.Press(KeyCode.LeftArrow);
+        host.Type("X");
+        Assert.Equal("helXlo", _field.text);
+        Assert.Equal(4, _field.caretPosition);
+
+        host.Press(KeyCode.Backspace);
+        host.Press(KeyCode.Delete);
+        host.Press(KeyCode.Home);
+        host.Press(KeyCode.Delete);
+
+        Assert.Equal("elo", _field.text);
+        Assert.Equal("elo", _field.textComponent!.text);
+        Assert.False(_field.placeholder!.enabled);
+        Assert.Equal(["changed:hello", "changed:helXlo", "changed:hello", "changed:helo", "changed:elo"], _log);
+    }
+
+    [Theory]
+    [InlineData(InputField.ContentType.IntegerNumber, "۰۹۱۲-٣٤x 5", "0912345")]
+    [InlineData(InputField.ContentType.Pin, "۱۲٣4", "1234")]
+    [InlineData(InputField.ContentType.DecimalNumber, "-۱٫۵.2", "-1.52")]
+    [InlineData(InputField.ContentType.EmailAddress, "a..b@@c.d", "a.b@c.d")]
+    [InlineData(InputField.ContentType.Name, "ali  reza", "Ali Reza")]
+    [InlineData(InputField.ContentType.Standard, "سلام 12", "سلام 12")]
+    public void Content_type_filters_typed_text_and_folds_persian_digits(InputField.ContentType type, string typed, string expected)
+    {
+        _field.contentType = type;
+        Focus();
+        foreach (var ch in typed) host.Type(ch.ToString());
+        Assert.Equal(expected, _field.text);
+    }
+
+    [Fact]
+    public void Character_limit_and_masking_apply_to_typing_pasting_and_code()
+    {
+        _field.contentType = InputField.ContentType.Pin;
+        _field.characterLimit = 4;
+        Focus();
+        Clipboard.text = "۱۲۳۴۵۶";
+        host.Chord(KeyCode.LeftControl, KeyCode.V);
+        host.Type("7");
+
+        Assert.Equal("1234", _field.text);
+        Assert.Equal("••••", _field.textComponent!.text);
+
+        _field.text = "98x7654";
+        Assert.Equal("9876", _field.text);
+    }
+
+    [Fact]
+    public void Ctrl_V_pastes_at_the_caret_and_Ctrl_C_copies_the_selection()
+    {
+        _field.text = "ab";
+        Focus();
+        Clipboard.text = "12\n3";
+        host.Chord(KeyCode.LeftControl, KeyCode.V);
+        Assert.Equal("ab123", _field.text); // single line: the newline is dropped
+
+        host.Press(KeyCode.Home);
+        _field.selectionFocusPosition = 2;
+        host.Chord(KeyCode.LeftControl, KeyCode.C);
+        Assert.Equal("ab", Clipboard.text);
+
+        host.Type("Z");
+        Assert.Equal("Z123", _field.text);
+    }
+
+    [Fact]
+    public void Escape_ends_the_edit_with_the_text_it_had_when_focus_began()
+    {
+        _field.text = "before";
+        Focus();
+        host.Type(" and after");
+        host.Press(KeyCode.Escape);
+
+        Assert.Equal("before", _field.text);
+        Assert.False(_field.isFocused);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+        Assert.Equal(["changed:before and after", "changed:before", "end:before", "deselect:before"], _log);
+    }
+
+    [Fact]
+    public void Escape_keeps_the_typed_text_when_restoring_is_off()
+    {
+        _field.restoreOriginalTextOnEscape = false;
+        Focus();
+        host.Type("kept");
+        host.Press(KeyCode.Escape);
+        Assert.Equal("kept", _field.text);
+        Assert.Contains("end:kept", _log);
+    }
+
+    [Fact]
+    public void Return_ends_a_single_line_edit_then_submits_but_adds_a_line_in_a_multi_line_field()
+    {
+        Focus();
+        host.Type("done");
+        host.Press(KeyCode.Return);
+        Assert.Equal(["changed:done", "end:done", "submit:done", "deselect:done"], _log);
+        Assert.False(_field.isFocused);
+
+        _field.lineType = InputField.LineType.MultiLineNewline;
+        Focus();
+        host.Press(KeyCode.Return);
+        host.Type("x");
+        Assert.Equal("done\nx", _field.text);
+        Assert.True(_field.isFocused);
+    }
+
+    [Fact]
+    public void Pressing_elsewhere_ends_the_edit_and_deselects_and_a_second_field_takes_focus()
+    {
+        var other = MakeField(_canvas, "other", 100, 600);
+        Focus();
+        host.Type("one");
+        host.Click(Px(1000, 100)); // empty canvas
+
+        Assert.Equal(["changed:one", "end:one", "deselect:one"], _log);
+        Assert.False(_field.isFocused);
+
+        Click(_field);
+        Click(other);
+        Assert.False(_field.isFocused);
+        Assert.True(other.isFocused);
+        host.Type("two");
+        Assert.Equal(("one", "two"), (_field.text, other.text));
+    }
+
+    [Fact]
+    public void Read_only_and_non_interactable_fields_take_no_typing()
+    {
+        _field.text = "fixed";
+        _field.readOnly = true;
+        Focus();
+        host.Type("x");
+        host.Press(KeyCode.Backspace);
+        Assert.Equal("fixed", _field.text);
+
+        _field.readOnly = false;
+        _field.interactable = false;
+        Click(_field);
+        host.Type("y");
+        Assert.Equal("fixed", _field.text);
+        Assert.False(_field.isFocused);
+    }
+
+    [Fact]
+    public void Caret_blinks_on_the_frame_clock_and_shows_in_the_draw_list_only_while_on()
+    {
+        Focus();
+        host.Type("ab");
+        Assert.True(_field.caretVisible);
+        Assert.Contains(Commands(), c => c.kind == DrawKind.Caret && c.caretPosition == 2);
+
+        host.Wait(0.7f); // past half a blink period (0.59 s at 0.85 blinks a second)
+        Assert.False(_field.caretVisible);
+        Assert.DoesNotContain(Commands(), c => c.kind == DrawKind.Caret);
+
+        host.Type("c"); // typing restarts the blink
+        Assert.True(_field.caretVisible);
+    }
+
+    private static List<DrawCommand> Commands() => UIDrawList.Build().commands.ToArray().ToList();
+}
