@@ -140,6 +140,8 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         var tokens = new List<Credentials> { await server.SignUpAsync(phone) };
         for (var i = 0; i < 5; i++)
         {
+            // Checked while valid, so a remembered answer would have to be forgotten when it is pushed out.
+            Assert.Equal(200, (await server.PostAsync(AuthorizationApi.LoginPath, tokens[^1])).Code());
             server.Clock.Advance(TimeSpan.FromMinutes(1));
             tokens.Add(await server.SignInAsync(phone));
         }

@@ -30,6 +30,7 @@ internal static class ServiceRegistration
         services.AddSingleton<IOneTimeCodeSender>(provider => provider.GetRequiredService<DevelopmentCodeSender>());
         services.AddSingleton<IDevelopmentCodes>(provider => provider.GetRequiredService<DevelopmentCodeSender>());
         services.AddSingleton<OneTimeCodeService>();
+        services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<SignInService>();
         services.AddSingleton<ProgressService>();

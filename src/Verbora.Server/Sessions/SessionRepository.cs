@@ -8,7 +8,8 @@ internal sealed class SessionRepository(IDatabase database)
     /// <summary>Sessions kept per account; signing in on a further device drops the oldest.</summary>
     public const int MaxSessionsPerAccount = 5;
 
-    public async Task<long> CreateAsync(long accountId, byte[] tokenHash, string device, long now, CancellationToken cancellationToken)
+    /// <summary>Stores a new session; returns its id and the token hashes of the sessions it pushed out.</summary>
+    public async Task<(long Id, IReadOnlyList<byte[]> Removed)> CreateAsync(long accountId, byte[] tokenHash, string device, long now, CancellationToken cancellationToken)
     {
         await using var connection = await database.OpenAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
@@ -19,14 +20,15 @@ internal sealed class SessionRepository(IDatabase database)
             RETURNING id
             """,
             new { accountId, tokenHash, device, now }, transaction, cancellationToken: cancellationToken));
-        await connection.ExecuteAsync(new CommandDefinition(
+        var removed = await connection.QueryAsync<byte[]>(new CommandDefinition(
             """
             DELETE FROM sessions WHERE account_id = @accountId AND id NOT IN
                 (SELECT id FROM sessions WHERE account_id = @accountId ORDER BY id DESC LIMIT @keep)
+            RETURNING token_hash
             """,
             new { accountId, keep = MaxSessionsPerAccount }, transaction, cancellationToken: cancellationToken));
         await transaction.CommitAsync(cancellationToken);
-        return id;
+        return (id, removed.AsList());
     }
 
     public async Task<StoredSession?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken cancellationToken)

@@ -4,7 +4,7 @@ using Verbora.Server.Hosting;
 namespace Verbora.Server.Sessions;
 
 /// <summary>Opens sessions at sign-in and checks on every call that uid and token belong together.</summary>
-internal sealed partial class SessionService(SessionRepository sessions, ServerClock clock, ILogger<SessionService> logger)
+internal sealed partial class SessionService(SessionRepository sessions, SessionCache cache, ServerClock clock, ILogger<SessionService> logger)
 {
     /// <summary>A session unused this long is refused; the learner signs in again.</summary>
     public static readonly TimeSpan IdleLifetime = TimeSpan.FromDays(180);
@@ -21,7 +21,9 @@ internal sealed partial class SessionService(SessionRepository sessions, ServerC
         if (description.Length > MaxDeviceLength)
             description = description[..MaxDeviceLength];
 
-        var sessionId = await sessions.CreateAsync(accountId, SessionToken.Hash(token), description, clock.NowMs, cancellationToken);
+        var (sessionId, removed) = await sessions.CreateAsync(accountId, SessionToken.Hash(token), description, clock.NowMs, cancellationToken);
+        foreach (var tokenHash in removed)
+            cache.Evict(tokenHash);
         LogOpened(logger, accountId, sessionId);
         return new IssuedSession(accountId.ToString(CultureInfo.InvariantCulture), token);
     }
@@ -32,8 +34,16 @@ internal sealed partial class SessionService(SessionRepository sessions, ServerC
         if (!long.TryParse(uid, NumberStyles.None, CultureInfo.InvariantCulture, out var accountId) || !SessionToken.IsPlausible(token))
             return null;
 
-        var session = await sessions.FindByTokenHashAsync(SessionToken.Hash(token!), cancellationToken);
-        if (session is null || session.AccountId != accountId)
+        var tokenHash = SessionToken.Hash(token!);
+        if (!cache.TryGet(tokenHash, out var session))
+        {
+            session = await sessions.FindByTokenHashAsync(tokenHash, cancellationToken);
+            if (session is null)
+                return null;
+            cache.Set(tokenHash, session);
+        }
+
+        if (session!.AccountId != accountId)
             return null;
 
         var now = clock.NowMs;
@@ -45,7 +55,11 @@ internal sealed partial class SessionService(SessionRepository sessions, ServerC
         }
 
         if (idle > TouchInterval)
+        {
             await sessions.TouchAsync(session.Id, now, cancellationToken);
+            cache.Set(tokenHash, new StoredSession { Id = session.Id, AccountId = session.AccountId, LastUsedAt = now });
+        }
+
         return accountId;
     }
 
