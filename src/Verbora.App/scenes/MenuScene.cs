@@ -95,6 +95,8 @@ public static class MenuScene
         retry = Ui.Button(panel.transform, "Retry", "تلاش دوباره", Theme.Primary, Theme.OnPrimary, () => { });
         retry.transform.Place(new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, Theme.ButtonHeight));
         retry.gameObject.SetActive(false);
+        // Shown by the authorization when it has to wait; a run already authorized never shows it.
+        panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
 

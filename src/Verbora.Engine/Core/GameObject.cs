@@ -48,6 +48,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || isDestroyed) return;
         _activeSelf = value;
+        RectTransform.geometryVersion++; // layouts skip inactive children
         RefreshHierarchyActive();
     }
 

@@ -71,6 +71,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Window pixels (y up) of the centre of a screen object.</summary>
     public static Vector2 PointOf(GameObject go)
     {
+        UI.UISystem.LayoutIfNeeded();
         var r = go.transform.worldRect;
         return r.center * Screen.scaleFactor;
     }

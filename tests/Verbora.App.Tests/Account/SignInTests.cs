@@ -68,7 +68,7 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
         var uid = EncryptionUtils.Decrypt(storedUid);
         var token = EncryptionUtils.Decrypt(PlayerPrefs.GetString("token"));
         Assert.NotEqual(uid, storedUid);
-        Assert.True(_backend.Server.Sessions().Belong(uid, token));
+        Assert.Equal(200, Learners.Post(_backend.Server, "/api/authorization/login", new { uid, token }).GetProperty("code").GetInt32());
         Assert.Contains(_app.Log, l => l.Contains("\"code\":200"));
     }
 
@@ -78,8 +78,9 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
     [InlineData("091212345678", "شماره تلفن همراه صحیح نیست.")]
     public void Registration_number_checks_show_a_notice_without_a_request(string number, string notice)
     {
-        // The field limits typing to 11 characters, so the 12-character case is set directly.
-        Auth.phonenumberInput!.text = number;
+        // The field stops typing at 11 characters; lift the limit so the form's own check is what answers.
+        Auth.phonenumberInput!.characterLimit = 0;
+        Auth.phonenumberInput.text = number;
         Auth.fullnameInput!.text = "نام";
         _app.Host.Click(Auth.registerBtn!.gameObject);
         Assert.Equal([notice], NoticeTexts());
@@ -101,16 +102,14 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
     }
 
     [Fact]
-    public void Registering_a_known_number_says_so_and_leaves_the_code_form_closed()
+    public void Registering_a_confirmed_number_says_so_and_leaves_the_code_form_closed()
     {
         var number = NewNumber();
-        Register(number);
-        _app.Host.Expect(() => Auth.otpPanel!.activeInHierarchy, "code form");
-        Auth.otpPanel!.SetActive(false);
+        Learners.Register(_backend.Server, number);
 
         Register(number);
         _app.Host.Expect(() => NoticeTexts().Contains("این شماره قبلا ثبت شده است."), "already registered notice");
-        Assert.False(Auth.otpPanel.activeSelf);
+        Assert.False(Auth.otpPanel!.activeSelf);
         Assert.True(Auth.registerBtn!.interactable);
     }
 
@@ -134,7 +133,8 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
     public void Code_checks_show_a_notice_without_a_request(string code, string notice)
     {
         Auth.otpPanel!.SetActive(true);
-        Auth.otpInput!.text = code;
+        Auth.otpInput!.characterLimit = 0; // let the form's own length check answer
+        Auth.otpInput.text = code;
         _app.Host.Click(Auth.otpBtn!.gameObject);
         Assert.Equal([notice], NoticeTexts());
         Assert.True(Auth.otpBtn.interactable);
@@ -170,7 +170,7 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
         Auth.otpPanel!.SetActive(false);
         Auth.registerPanel!.SetActive(false);
         Auth.loginPanel!.SetActive(true);
-        _backend.Server.Clock().Advance(TimeSpan.FromMinutes(1.5)); // past the one-code-a-minute limit
+        _backend.Clock.Advance(TimeSpan.FromMinutes(1.5)); // past the one-code-a-minute limit
         Fill(Auth.loginphonenumberInput!, number);
         _app.Host.Click(Auth.loginBtn!.gameObject);
         _app.Host.Expect(() => Auth.otpPanel.activeInHierarchy, "code form after sign-in");

@@ -25,7 +25,8 @@ public sealed class StartupTests : IClassFixture<BackendFixture>
         var (uid, token) = Learners.Register(_backend.Server);
         Learners.Store(uid, token);
         app.StartMenu();
-        app.Host.Expect(() => !Gate.self!.activeSelf, "authorization answered");
+        app.Host.Expect(() => Gate.menu!.activeSelf || Gate.forceupdate!.activeSelf, "authorization answered");
+        Assert.False(Gate.self!.activeSelf);
 
         Assert.Equal(authorized, Gate.menu!.activeSelf);
         Assert.Equal(authorized, SceneTracker.instance!.isAuthurized);
@@ -48,7 +49,8 @@ public sealed class StartupTests : IClassFixture<BackendFixture>
         // Same data folder: the same installation started again.
         using var second = new AppSession(_backend.Server.Address, dataFolder: folder);
         second.StartMenu();
-        Assert.True(Gate.self!.activeSelf);
+        second.Host.Step();
+        Assert.True(Gate.self!.activeSelf); // waiting on the backend
         Assert.False(Gate.register!.activeSelf);
         second.Host.Expect(() => Gate.menu!.activeSelf, "second run authorized");
         Assert.False(Gate.login!.activeSelf);

@@ -76,7 +76,7 @@ public sealed class EncryptionUtilsTests : IDisposable
         var path = Path.Combine(_folder, SecretKey.FileName);
         var key = File.ReadAllText(path);
         Assert.True(SecretKey.IsWellFormed(key));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         EncryptionUtils.ResetKey();
         EncryptionUtils.Encrypt("y");
         Assert.Equal(key, File.ReadAllText(path));

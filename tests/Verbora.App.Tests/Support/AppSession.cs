@@ -46,7 +46,7 @@ public sealed class AppSession : IDisposable
     {
         URLDomain.domain = null;
         Pops.instance = null;
-        Account.SceneTracker.instance = null;
+        Verbora.App.Account.SceneTracker.instance = null;
     }
 
     public void StartMenu() => Host.LoadScene(MenuScene.Name);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Verbora.Server;
 
 namespace Verbora.App.Tests.Support;
@@ -9,6 +10,9 @@ public sealed class BackendFixture : IAsyncLifetime
 
     public EmbeddedServer Server { get; private set; } = null!;
 
+    /// <summary>The backend's clock: code expiry, rate limits and idle days move only when a test says so.</summary>
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 12, 1, 8, 0, 0, TimeSpan.Zero));
+
     /// <summary>The lowest app version the backend accepts; a test class may start with another.</summary>
     public string MinimumAppVersion { get; init; } = "1.0.0";
 
@@ -19,6 +23,7 @@ public sealed class BackendFixture : IAsyncLifetime
             DataFolder = _folder,
             MinimumAppVersion = MinimumAppVersion,
             Quiet = true,
+            TimeProvider = Clock,
         });
     }
 
