@@ -28,7 +28,7 @@ internal sealed class ServerClock
         {
             return TimeZoneInfo.FindSystemTimeZoneById(id);
         }
-        catch (TimeZoneNotFoundException) when (id == "Asia/Tehran")
+        catch (Exception e) when (e is TimeZoneNotFoundException or InvalidTimeZoneException && id == "Asia/Tehran")
         {
             return IranStandardTime;
         }
