@@ -13,6 +13,8 @@ namespace Verbora.Desktop.Input;
 internal sealed class RaylibInputFeed
 {
     private readonly StringBuilder _typed = new();
+    private readonly HashSet<KeyboardKey> _queued = [];
+    private readonly List<KeyCode> _releaseNextFrame = [];
 
     /// <summary>Reads raylib's state; <paramref name="windowHeight"/> turns its y-down position into the engine's y-up.</summary>
     public void Feed(int windowHeight)
@@ -28,11 +30,24 @@ internal sealed class RaylibInputFeed
     /// <summary>Window pixels y-down (raylib) to window pixels y-up (engine).</summary>
     public static Vector2 ToEngine(Vector2 raylibPixels, int windowHeight) => new(raylibPixels.X, windowHeight - raylibPixels.Y);
 
-    private static void FeedKeys()
+    private void FeedKeys()
     {
+        foreach (var key in _releaseNextFrame) EngineInput.KeyUp(key);
+        _releaseNextFrame.Clear();
+
+        // A tap shorter than a frame (press and release in one poll) shows only in raylib's queue of presses.
+        _queued.Clear();
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0) _queued.Add((KeyboardKey)queued);
+
         foreach (var (raylibKey, key) in RaylibKeyMap.Keys)
         {
             if (Raylib.IsKeyPressed(raylibKey)) EngineInput.KeyDown(key);
+            else if (_queued.Contains(raylibKey) && !EngineInput.GetKey(key))
+            {
+                EngineInput.KeyDown(key);
+                if (!Raylib.IsKeyDown(raylibKey)) { _releaseNextFrame.Add(key); continue; }
+            }
             else if (RaylibKeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(raylibKey))
             {
                 // The engine sees a held key once; a repeat is released and pressed again within the frame.

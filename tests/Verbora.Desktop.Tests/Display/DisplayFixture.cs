@@ -47,7 +47,25 @@ public sealed class DisplayFixture : IDisposable
         }
         if (Display is null) { SkipReason = "Xvfb could not be started on any display from :99 to :139."; return; }
         NativeEnvironment.Set("DISPLAY", Display);
+        PersianKeyboard = UsePersianLayout();
     }
+
+    // A learner's keyboard: Persian first, Latin second. Set before any window opens, since a client reads the
+    // keymap when it connects (keys xdotool maps in on the fly never reach GLFW as characters).
+    private bool UsePersianLayout()
+    {
+        var setxkbmap = FindOnPath("setxkbmap");
+        if (setxkbmap is null) return false;
+        var start = new ProcessStartInfo(setxkbmap, "-layout ir,us") { UseShellExecute = false, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(start);
+        if (process is null) return false;
+        process.StandardError.ReadToEnd();
+        return process.WaitForExit(10_000) && process.ExitCode == 0;
+    }
+
+    /// <summary>Whether the test display's keyboard types Persian letters (only on an Xvfb this fixture started).</summary>
+    public bool PersianKeyboard { get; }
 
     /// <summary>The display the windows open on, e.g. ":99".</summary>
     public string? Display { get; private set; }
