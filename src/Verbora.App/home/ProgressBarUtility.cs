@@ -70,7 +70,8 @@ public sealed class ProgressBarUtility : Component
     {
         var elapsed = 0f;
         apply(from);
-        while (elapsed < duration)
+        // A little slack so summed frame times that fall a hair short of the duration do not cost a frame.
+        while (elapsed < duration - 1e-4f)
         {
             yield return null;
             elapsed += Time.deltaTime;

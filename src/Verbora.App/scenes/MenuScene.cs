@@ -28,22 +28,9 @@ public static class MenuScene
         BuildAuthorization(canvas, auth.transform, main);
     }
 
-    // ---- Home (content until the home screen lands) ----
+    // ---- Home ----
 
-    private static GameObject BuildHome(RectTransform parent, out GameObject courses)
-    {
-        var main = Ui.Fill(parent, "Main");
-        var header = Ui.Panel(main.transform, "Header", Theme.Primary);
-        header.transform.TopBand(0, 360);
-        Ui.Text(header.transform, "Title", "وربورا", Theme.Title, Theme.OnPrimary, TextAnchor.MiddleCenter, bold: true)
-            .transform.Stretch();
-        var welcome = Ui.Text(main.transform, "Welcome", "خوش آمدی! درس‌ها به زودی اینجا هستند.", Theme.Body, Theme.Text, TextAnchor.MiddleCenter);
-        welcome.transform.TopBand(480, 200, Theme.Margin);
-
-        courses = Ui.Fill(main.transform, "Courses");
-        courses.SetActive(false);
-        return main;
-    }
+    private static GameObject BuildHome(RectTransform parent, out GameObject courses) => HomeScreen.Build(parent, out courses);
 
     // ---- Authorization, registration, sign-in, code ----
 
