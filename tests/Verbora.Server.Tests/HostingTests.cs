@@ -4,8 +4,11 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Verbora.Server.Api;
+using Verbora.Server.Api.Envelope;
 using Verbora.Server.Hosting;
+using Verbora.Server.OneTimeCodes;
 using Verbora.Server.Storage;
 using Verbora.Server.Tests.Infrastructure;
 
@@ -111,6 +114,44 @@ public sealed class HostingTests
         {
             await fixture.DisposeAsync();
         }
+    }
+
+    [Fact]
+    public async Task A_fault_inside_an_endpoint_is_answered_503_with_a_Persian_text_and_no_details()
+    {
+        var folder = NewFolder();
+        var log = new CapturedLog();
+        var server = await EmbeddedServer.StartAsync(
+            new EmbeddedServerOptions { DataFolder = folder, Quiet = true },
+            builder =>
+            {
+                builder.Services.AddSingleton<IOneTimeCodeSender, FailingSender>();
+                builder.Logging.AddProvider(log);
+            });
+        try
+        {
+            using var http = new HttpClient { BaseAddress = server.BaseAddress };
+            using var response = await http.PostAsJsonAsync("api/auth/register", new { phonenumber = ServerFixture.NewPhone(), fullname = "X", invitecode = "" });
+            var text = await response.Content.ReadAsStringAsync();
+            var reply = JsonSerializer.Deserialize<JsonElement>(text);
+
+            Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal(503, reply.Code());
+            Assert.Equal(ReplyTexts.ServerFault, reply.Respond());
+            Assert.DoesNotContain("gateway", text);
+            Assert.Contains(log.Lines, line => line.StartsWith("Error") && line.Contains("gateway down"));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private sealed class FailingSender : IOneTimeCodeSender
+    {
+        public Task SendAsync(string phoneNumber, string code, CancellationToken cancellationToken) =>
+            throw new HttpRequestException("text-message gateway down");
     }
 
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "verbora-server-tests-" + Guid.NewGuid().ToString("N"));
