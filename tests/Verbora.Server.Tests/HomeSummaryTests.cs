@@ -146,6 +146,19 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
     }
 
     [Fact]
+    public async Task Summaries_at_the_same_moment_take_the_idle_levels_once()
+    {
+        var (phone, credentials) = await NewLearnerAsync();
+        await server.Learners.SetLevelAsync(phone, 10);
+        await server.Learners.SetLastActiveDateAsync(phone, server.Learners.Today.AddDays(-6)); // 5 idle days: 3 levels
+
+        var summaries = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => SummaryAsync(credentials)));
+
+        Assert.Equal(3, summaries.Sum(s => s.GetProperty("penalty").GetProperty("levels").GetInt32()));
+        Assert.Equal(7, (await server.Learners.FindAsync(phone))!.Level);
+    }
+
+    [Fact]
     public async Task Days_turn_at_midnight_in_Tehran_not_in_UTC()
     {
         var fixture = new ServerFixture();

@@ -181,7 +181,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         var phone = ServerFixture.NewPhone();
         var credentials = await server.SignUpAsync(phone);
         var code = server.Server.Codes.LastCodeFor(phone)!;
-        await server.PostAsync(SignInApi.ConfirmCodePath, new { device = "d", phonenumber = phone, otpcode = code }); // spent: logged as a failure
+        await server.PostAsync(SignInApi.ConfirmCodePath, new { device = "d", phonenumber = phone, otpcode = code }); // a spent code, refused
         await server.PostAsync(AuthorizationApi.LoginPath, credentials);
         await server.PostAsync(AuthorizationApi.LoginPath, new { credentials.uid, token = credentials.token + "x" });
 

@@ -34,10 +34,20 @@ internal sealed class ProgressRepository(IDatabase database)
         return await connection.ExecuteAsync(new CommandDefinition(
             """
             UPDATE learner_progress SET level = @level, xp_in_level = @xpInLevel, idle_levels_charged = @idleLevelsCharged
-            WHERE account_id = @AccountId AND level = @Level AND xp_in_level = @XpInLevel
-              AND last_active_on = @LastActiveOn AND idle_levels_charged = @IdleLevelsCharged
+            WHERE account_id = @accountId AND level = @seenLevel AND xp_in_level = @seenXp
+              AND last_active_on = @seenLastActiveOn AND idle_levels_charged = @seenCharged
             """,
-            new { seen.AccountId, seen.Level, seen.XpInLevel, seen.LastActiveOn, seen.IdleLevelsCharged, level, xpInLevel, idleLevelsCharged },
+            new
+            {
+                accountId = seen.AccountId,
+                seenLevel = seen.Level,
+                seenXp = seen.XpInLevel,
+                seenLastActiveOn = seen.LastActiveOn,
+                seenCharged = seen.IdleLevelsCharged,
+                level,
+                xpInLevel,
+                idleLevelsCharged,
+            },
             cancellationToken: cancellationToken)) == 1;
     }
 
