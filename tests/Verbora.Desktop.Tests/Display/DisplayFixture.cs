@@ -22,30 +22,24 @@ public sealed class DisplayFixture : IDisposable
             SkipReason = "No X display: DISPLAY is unset and Xvfb is not installed (tools/install-deps.sh --test installs it).";
             return;
         }
-        for (var number = 99; number < 140 && Display is null; number++)
+        // Xvfb picks a free display itself and writes its number to the given descriptor (its standard output).
+        var process = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset")
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var process = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1920x1080x24 -nolisten tcp -noreset")
-            {
-                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-            });
-            if (process is null) continue;
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        });
+        if (process is not null)
+        {
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var ready = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !process.HasExited && ready.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            if (process.HasExited || !File.Exists(socket))
+            var line = process.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var number))
             {
-                if (!process.HasExited) process.Kill();
-                process.Dispose();
-                continue;
+                _xvfb = process;
+                Display = $":{number}";
             }
-            _xvfb = process;
-            Display = $":{number}";
+            else Stop(process);
         }
-        if (Display is null) { SkipReason = "Xvfb could not be started on any display from :99 to :139."; return; }
+        if (Display is null) { SkipReason = "Xvfb did not start (it printed no display number within 15 s)."; return; }
         NativeEnvironment.Set("DISPLAY", Display);
         PersianKeyboard = UsePersianLayout();
     }
@@ -82,11 +76,26 @@ public sealed class DisplayFixture : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is null) return;
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } }
-        catch (InvalidOperationException) { }
-        _xvfb.Dispose();
+        if (_xvfb is not null) Stop(_xvfb);
     }
+
+    // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them and the display looks taken.
+    private static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                SendSignal(process.Id, 15);
+                if (!process.WaitForExit(5000)) process.Kill();
+            }
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 }
 
 [CollectionDefinition(Name)]
