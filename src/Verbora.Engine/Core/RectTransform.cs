@@ -163,9 +163,9 @@ public sealed class RectTransform
 
     private Rect ParentRect()
     {
-        var p = parent;
-        if (p is not null) return new Rect(0, 0, p.size.X, p.size.Y);
-        return new Rect(0, 0, Screen.canvasSize.X, Screen.canvasSize.Y);
+        // One size call per level: two made the cost double with every level of depth.
+        var s = parent?.size ?? Screen.canvasSize;
+        return new Rect(0, 0, s.X, s.Y);
     }
 
     private Rect ComputeWorld()

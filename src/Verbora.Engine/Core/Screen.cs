@@ -44,7 +44,10 @@ public static class Screen
     }
 
     /// <summary>The canvas size in canvas units (window size divided by the scale factor).</summary>
-    public static Vector2 canvasSize => new(width / scaleFactor, height / scaleFactor);
+    public static Vector2 canvasSize
+    {
+        get { var s = scaleFactor; return new(width / s, height / s); }
+    }
 
     public static ScreenOrientation orientation { get; set; } = ScreenOrientation.Portrait;
     public static bool autorotateToPortrait { get; set; } = true;
