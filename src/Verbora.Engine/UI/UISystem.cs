@@ -2,8 +2,9 @@ namespace Verbora.Engine.UI;
 
 /// <summary>
 /// The UI as an engine service. <see cref="Install"/> hooks it into the frame loop once: at the start of each
-/// frame it lays out what changed and lets the <see cref="EventSystem"/> read the pointer and dispatch; at the
-/// end of each frame it lays out the whole tree, so the host draws what the frame built.
+/// frame it lays out and lets the <see cref="EventSystem"/> read the pointer and dispatch; at the end of each
+/// frame it lays out again, so the host draws what the frame built. A layout runs only when a rectangle, the
+/// tree or a layout setting changed since the last one (see <see cref="SetLayoutDirty"/>).
 /// The first <see cref="Canvas"/> to wake installs it; hosts may call <see cref="Install"/> earlier. Installing
 /// survives <see cref="World.Reset"/>, which clears the UI's own state (selection, pointer, hover).
 /// </summary>
@@ -39,7 +40,13 @@ public static class UISystem
         if (_layoutDirty || _laidOutVersion != RectTransform.geometryVersion) LayoutNow();
     }
 
-    /// <summary>Called by components whose settings change what a layout computes.</summary>
+    /// <summary>
+    /// Asks for a layout at the next frame boundary. The engine's widgets call it when a setting that a layout
+    /// reads changes; a component of the app that implements <see cref="ILayoutElement"/> or
+    /// <see cref="ILayoutController"/> calls it when its sizes change. Rectangle and tree changes need no call.
+    /// </summary>
+    public static void SetLayoutDirty() => _layoutDirty = true;
+
     internal static void MarkLayoutDirty() => _layoutDirty = true;
 
     private static void BeforeUpdate()
@@ -48,7 +55,7 @@ public static class UISystem
         EventSystem.current.Process();
     }
 
-    private static void AfterFrame() => LayoutNow();
+    private static void AfterFrame() => LayoutIfNeeded();
 
     private static void OnReset()
     {

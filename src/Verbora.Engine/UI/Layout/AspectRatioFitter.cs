@@ -22,14 +22,14 @@ public sealed class AspectRatioFitter : Component, ILayoutSelfController
         switch (_aspectMode)
         {
             case AspectMode.WidthControlsHeight:
-                LayoutUtility.SetSizeWithCurrentAnchors(rt, 1, rt.size.X / _aspectRatio);
+                LayoutUtility.SetSizeWithCurrentAnchors(rt, 1, LayoutUtility.SizeOf(rt).X / _aspectRatio);
                 break;
             case AspectMode.HeightControlsWidth:
-                LayoutUtility.SetSizeWithCurrentAnchors(rt, 0, rt.size.Y * _aspectRatio);
+                LayoutUtility.SetSizeWithCurrentAnchors(rt, 0, LayoutUtility.SizeOf(rt).Y * _aspectRatio);
                 break;
             case AspectMode.FitInParent:
             case AspectMode.EnvelopeParent:
-                var parent = rt.parent?.size ?? Screen.canvasSize;
+                var parent = rt.parent is { } p ? LayoutUtility.SizeOf(p) : Screen.canvasSize;
                 var size = new Vector2(parent.X, parent.X / _aspectRatio);
                 var tooTall = size.Y > parent.Y;
                 if (tooTall == (_aspectMode == AspectMode.FitInParent)) size = new Vector2(parent.Y * _aspectRatio, parent.Y);

@@ -46,7 +46,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         else if (_constraint == Constraint.FixedRowCount) minRows = _constraintCount;
         else
         {
-            var width = transform.size.X;
+            var width = LayoutUtility.SizeOf(transform).X;
             var cellCountX = Math.Max(1, Mathf.FloorToInt((width - padding.horizontal + _spacing.X + 0.001f) / (_cellSize.X + _spacing.X)));
             minRows = Mathf.CeilToInt(n / (float)cellCountX);
         }
@@ -69,7 +69,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         var n = rectChildren.Count;
         if (n == 0) return;
-        var size = transform.size;
+        var size = LayoutUtility.SizeOf(transform);
         int cellCountX = 1, cellCountY = 1;
         if (_constraint == Constraint.FixedColumnCount)
         {
@@ -106,8 +106,8 @@ public sealed class GridLayoutGroup : LayoutGroup
         }
 
         var required = new Vector2(actualX * _cellSize.X + (actualX - 1) * _spacing.X, actualY * _cellSize.Y + (actualY - 1) * _spacing.Y);
-        var startX = GetStartOffset(0, required.X);
-        var startY = GetStartOffset(1, required.Y);
+        var startX = GetStartOffset(0, required.X, size.X);
+        var startY = GetStartOffset(1, required.Y, size.Y);
         for (var i = 0; i < n; i++)
         {
             int x, y;

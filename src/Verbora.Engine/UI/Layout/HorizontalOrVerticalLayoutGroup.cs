@@ -50,7 +50,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 min = pref = LayoutUtility.Get(child.sizeDelta, axis);
                 flex = 0;
             }
-            else LayoutUtility.GetSizes(child, axis, out min, out pref, out flex);
+            else GetChildSizes(i, axis, out min, out pref, out flex);
             if (expand) flex = MathF.Max(flex, 1);
             _min[i] = min; _pref[i] = pref; _flex[i] = flex;
         }
@@ -95,7 +95,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var n = rectChildren.Count;
         if (n == 0) return;
         if (_measuredAxis != axis || _measuredCount != n) Measure(axis);
-        var size = LayoutUtility.Get(transform.size, axis);
+        var size = LayoutUtility.Get(LayoutUtility.SizeOf(transform), axis);
         var control = axis == 0 ? _controlWidth : _controlHeight;
         var alignment = GetAlignmentOnAxis(axis);
         var alongOtherAxis = isVertical ^ (axis == 1);
@@ -109,7 +109,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var child = rectChildren[i];
                 var scale = ScaleOf(child, axis);
                 var required = Mathf.Clamp(innerSize, _min[i], _flex[i] > 0 ? size : _pref[i]);
-                var start = GetStartOffset(axis, required * scale);
+                var start = GetStartOffset(axis, required * scale, size);
                 if (control) LayoutUtility.SetChildAlongAxis(child, axis, start, required, scale);
                 else
                 {
@@ -128,7 +128,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var surplus = size - totalPreferred;
         if (surplus > 0)
         {
-            if (totalFlexible == 0) pos = GetStartOffset(axis, totalPreferred - (axis == 0 ? padding.horizontal : padding.vertical));
+            if (totalFlexible == 0) pos = GetStartOffset(axis, totalPreferred - (axis == 0 ? padding.horizontal : padding.vertical), size);
             else if (totalFlexible > 0) flexMultiplier = surplus / totalFlexible;
         }
         var minMaxLerp = totalMin != totalPreferred ? Mathf.Clamp01((size - totalMin) / (totalPreferred - totalMin)) : 0f;

@@ -28,13 +28,54 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public float flexibleHeight => _totalFlexible.Y;
     public virtual int layoutPriority => 0;
 
-    /// <summary>Gathers the children that take part; every subclass calls this first.</summary>
+    // The layout elements of each child in rectChildren, found once per layout pass:
+    // child i owns _elements[_elementStart[i] .. _elementStart[i + 1]).
+    private Element[] _elements = new Element[16];
+    private int _elementCount;
+
+    // A struct around the reference, so storing it needs no array covariance check.
+    private struct Element { public ILayoutElement value; }
+    private int[] _elementStart = new int[9];
+
+    /// <summary>Gathers the children that take part and their layout elements; every subclass calls this first.</summary>
     public virtual void CalculateLayoutInputHorizontal()
     {
         rectChildren.Clear();
+        Array.Clear(_elements, 0, _elementCount);
+        var count = 0;
         var children = gameObject.children;
+        if (_elementStart.Length < children.Count + 1) _elementStart = new int[children.Count + 1];
         for (var i = 0; i < children.Count; i++)
-            if (!LayoutUtility.IsIgnored(children[i])) rectChildren.Add(children[i].transform);
+        {
+            var child = children[i];
+            if (!child.activeInHierarchy) continue;
+            var first = count;
+            var ignored = false;
+            var components = child.components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
+                if (!c.isActiveAndEnabled) continue;
+                if (c is LayoutElement le) { if (le.ignoreLayout) { ignored = true; break; } }
+                else if (c is ILayoutIgnorer { ignoreLayout: true }) { ignored = true; break; }
+                else if (c is not ILayoutElement) continue;
+                if (count == _elements.Length) Array.Resize(ref _elements, count * 2);
+                _elements[count++].value = (ILayoutElement)c;
+            }
+            if (ignored) { Array.Clear(_elements, first, count - first); count = first; continue; }
+            _elementStart[rectChildren.Count] = first;
+            rectChildren.Add(child.transform);
+        }
+        _elementStart[rectChildren.Count] = count;
+        _elementCount = count;
+    }
+
+    /// <summary>Min, preferred and flexible size of the child at <paramref name="index"/> in <see cref="rectChildren"/>.</summary>
+    protected void GetChildSizes(int index, int axis, out float min, out float preferred, out float flexible)
+    {
+        var sizes = LayoutUtility.Sizes.Start;
+        for (var k = _elementStart[index]; k < _elementStart[index + 1]; k++) sizes.Add(_elements[k].value, axis);
+        sizes.Finish(out min, out preferred, out flexible);
     }
 
     public abstract void CalculateLayoutInputVertical();
@@ -57,10 +98,12 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         axis == 0 ? (int)_childAlignment % 3 * 0.5f : (int)_childAlignment / 3 * 0.5f;
 
     /// <summary>Where content of the given size (padding excluded) starts so that it is aligned in the rectangle.</summary>
-    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
+    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding) =>
+        GetStartOffset(axis, requiredSpaceWithoutPadding, LayoutUtility.Get(LayoutUtility.SizeOf(transform), axis));
+
+    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding, float available)
     {
         var required = requiredSpaceWithoutPadding + (axis == 0 ? _padding.horizontal : _padding.vertical);
-        var available = LayoutUtility.Get(transform.size, axis);
         var surplus = available - required;
         return (axis == 0 ? _padding.left : _padding.top) + surplus * GetAlignmentOnAxis(axis);
     }

@@ -17,6 +17,13 @@ internal static class LayoutPass
 
     public static void Run()
     {
+        LayoutUtility.BeginPass();
+        try { RunPass(); }
+        finally { LayoutUtility.EndPass(); }
+    }
+
+    private static void RunPass()
+    {
         Controllers.Clear();
         var roots = World.RootObjects;
         for (var i = 0; i < roots.Count; i++)
@@ -73,15 +80,17 @@ internal static class LayoutPass
         {
             var go = Pending.Pop();
             var components = go.components;
-            for (var pass = 0; pass < 2; pass++)
+            var others = 0;
+            for (var i = 0; i < components.Count; i++)
             {
-                for (var i = 0; i < components.Count; i++)
-                {
-                    var c = components[i];
-                    if (c is not ILayoutController || !c.isActiveAndEnabled) continue;
-                    if ((c is ILayoutSelfController) == (pass == 0)) Controllers.Add(c);
-                }
+                var c = components[i];
+                if (c is not ILayoutController || !c.isActiveAndEnabled) continue;
+                if (c is ILayoutSelfController) Controllers.Add(c); else others++;
             }
+            if (others > 0)
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is ILayoutController and not ILayoutSelfController && components[i].isActiveAndEnabled)
+                        Controllers.Add(components[i]);
             var children = go.children;
             for (var i = children.Count - 1; i >= 0; i--)
                 if (children[i].activeSelf && !children[i].isDestroyed) Pending.Push(children[i]);

@@ -21,45 +21,89 @@ public static class LayoutUtility
     /// <summary>Min, preferred (never below min) and flexible size along an axis (0 = width, 1 = height) in one pass over the components.</summary>
     public static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
     {
-        min = preferred = flexible = 0;
-        int pMin = int.MinValue, pPref = int.MinValue, pFlex = int.MinValue;
+        var sizes = Sizes.Start;
         var components = rect.gameObject.components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not ILayoutElement e || !c.isActiveAndEnabled) continue;
-            var priority = e.layoutPriority;
-            if (axis == 0)
-            {
-                Consider(e.minWidth, priority, ref min, ref pMin);
-                Consider(e.preferredWidth, priority, ref preferred, ref pPref);
-                Consider(e.flexibleWidth, priority, ref flexible, ref pFlex);
-            }
-            else
-            {
-                Consider(e.minHeight, priority, ref min, ref pMin);
-                Consider(e.preferredHeight, priority, ref preferred, ref pPref);
-                Consider(e.flexibleHeight, priority, ref flexible, ref pFlex);
-            }
+            if (c is ILayoutElement e && c.isActiveAndEnabled) sizes.Add(e, axis);
         }
-        if (preferred < min) preferred = min;
+        sizes.Finish(out min, out preferred, out flexible);
     }
 
-    private static void Consider(float value, int priority, ref float best, ref int bestPriority)
+    /// <summary>Combines the sizes of one object's layout elements: highest priority with an opinion wins, ties take the largest.</summary>
+    internal struct Sizes
     {
-        if (value < 0 || priority < bestPriority) return;
-        if (priority > bestPriority) { best = value; bestPriority = priority; }
-        else if (value > best) best = value;
+        private float _min, _pref, _flex;
+        private int _pMin, _pPref, _pFlex;
+
+        public static Sizes Start => new() { _pMin = int.MinValue, _pPref = int.MinValue, _pFlex = int.MinValue };
+
+        public void Add(ILayoutElement e, int axis)
+        {
+            float min, pref, flex;
+            int priority;
+            // The engine's own elements are read directly; others through the interface.
+            switch (e)
+            {
+                case LayoutElement le:
+                    priority = le.layoutPriority;
+                    if (axis == 0) { min = le.minWidth; pref = le.preferredWidth; flex = le.flexibleWidth; }
+                    else { min = le.minHeight; pref = le.preferredHeight; flex = le.flexibleHeight; }
+                    break;
+                case Label label:
+                    priority = 0; min = 0; flex = -1;
+                    pref = axis == 0 ? label.preferredWidth : label.preferredHeight;
+                    break;
+                case Image image:
+                    priority = 0; min = 0; flex = -1;
+                    pref = axis == 0 ? ((ILayoutElement)image).preferredWidth : ((ILayoutElement)image).preferredHeight;
+                    break;
+                case LayoutGroup group:
+                    priority = group.layoutPriority;
+                    if (axis == 0) { min = group.minWidth; pref = group.preferredWidth; flex = group.flexibleWidth; }
+                    else { min = group.minHeight; pref = group.preferredHeight; flex = group.flexibleHeight; }
+                    break;
+                default:
+                    priority = e.layoutPriority;
+                    if (axis == 0) { min = e.minWidth; pref = e.preferredWidth; flex = e.flexibleWidth; }
+                    else { min = e.minHeight; pref = e.preferredHeight; flex = e.flexibleHeight; }
+                    break;
+            }
+            Consider(min, priority, ref _min, ref _pMin);
+            Consider(pref, priority, ref _pref, ref _pPref);
+            Consider(flex, priority, ref _flex, ref _pFlex);
+        }
+
+        public readonly void Finish(out float min, out float preferred, out float flexible)
+        {
+            min = _min;
+            preferred = MathF.Max(_min, _pref);
+            flexible = _flex;
+        }
+
+        private static void Consider(float value, int priority, ref float best, ref int bestPriority)
+        {
+            if (value < 0 || priority < bestPriority) return;
+            if (priority > bestPriority) { best = value; bestPriority = priority; }
+            else if (value > best) best = value;
+        }
     }
 
-    /// <summary>True when a layout group should leave the child out (inactive, or told to ignore layout).</summary>
-    internal static bool IsIgnored(GameObject child)
+    private static bool _inPass;
+    private static Vector2 _passCanvasSize;
+
+    /// <summary>Holds the canvas size for one layout pass (it costs a few logarithms to work out).</summary>
+    internal static void BeginPass() { _passCanvasSize = Screen.canvasSize; _inPass = true; }
+
+    internal static void EndPass() => _inPass = false;
+
+    /// <summary>The rectangle's size in its own units, as <see cref="RectTransform.size"/>, without working out the canvas size again per level.</summary>
+    public static Vector2 SizeOf(RectTransform rt)
     {
-        if (!child.activeInHierarchy) return true;
-        var components = child.components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutIgnorer { ignoreLayout: true } && components[i].isActiveAndEnabled) return true;
-        return false;
+        var p = rt.parent;
+        var parentSize = p is null ? (_inPass ? _passCanvasSize : Screen.canvasSize) : SizeOf(p);
+        return (rt.anchorMax - rt.anchorMin) * parentSize + rt.sizeDelta;
     }
 
     internal static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
@@ -74,7 +118,7 @@ public static class LayoutUtility
     /// <summary>Sizes a rectangle along an axis keeping its anchors (no change, no invalidation).</summary>
     internal static void SetSizeWithCurrentAnchors(RectTransform rt, int axis, float size)
     {
-        var parentSize = rt.parent?.size ?? Screen.canvasSize;
+        var parentSize = rt.parent is { } p ? SizeOf(p) : _inPass ? _passCanvasSize : Screen.canvasSize;
         var span = (Get(rt.anchorMax, axis) - Get(rt.anchorMin, axis)) * Get(parentSize, axis);
         SetSizeDelta(rt, With(rt.sizeDelta, axis, size - span));
     }

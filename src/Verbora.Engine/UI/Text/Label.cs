@@ -57,7 +57,7 @@ public sealed class Label : Graphic, ILayoutElement
     public float preferredWidth => Measure(float.PositiveInfinity, ref _unwrapped).X;
 
     /// <summary>Height of the text wrapped at the label's current width (when wrapping).</summary>
-    public float preferredHeight => Measure(_wrap ? transform.size.X : float.PositiveInfinity, ref _wrapped).Y;
+    public float preferredHeight => Measure(_wrap ? LayoutUtility.SizeOf(transform).X : float.PositiveInfinity, ref _wrapped).Y;
 
     private Vector2 Measure(float maxWidth, ref Measurement cache)
     {
