@@ -3,29 +3,19 @@ using Verbora.Engine;
 namespace Verbora.App.Account;
 
 /// <summary>Remembers the run's authorization and picks which root of each newly loaded scene shows.</summary>
-public sealed class SceneTracker : Component
+public sealed class SceneTracker : RunWideSingleton<SceneTracker>
 {
-    public static SceneTracker? instance;
+    public static SceneTracker? instance => Current;
 
     public string? PreviousScene;
     public string? CurrentScene;
     public bool isAuthurized;
 
-    protected override void Awake()
-    {
-        if (Exists(instance) && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-        SceneManager.sceneLoaded += OnSceneLoaded;
-    }
+    protected override void OnClaimed() => SceneManager.sceneLoaded += OnSceneLoaded;
 
     protected override void OnDestroy()
     {
-        if (instance == this) SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (!isDuplicate) SceneManager.sceneLoaded -= OnSceneLoaded;
     }
 
     public bool IsAuthurized() => isAuthurized;

@@ -4,11 +4,11 @@ using Verbora.Engine;
 namespace Verbora.App.Shell;
 
 /// <summary>Short-lived notices over every scene: the one way an outcome is shown to the learner.</summary>
-public sealed class Pops : Component
+public sealed class Pops : RunWideSingleton<Pops>
 {
     public enum PopType { Normal = 0, Error = 1 }
 
-    public static Pops? instance;
+    public static Pops? instance => Current;
 
     /// <summary>Seconds each notice stays on screen.</summary>
     public float duration;
@@ -21,17 +21,6 @@ public sealed class Pops : Component
 
     /// <summary>Where notices are placed; its layout stacks them.</summary>
     public RectTransform? popParent;
-
-    protected override void Awake()
-    {
-        if (Exists(instance) && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
 
     public void Pop(string message, PopType type)
     {

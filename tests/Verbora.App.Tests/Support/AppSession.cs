@@ -30,7 +30,6 @@ public sealed class AppSession : IDisposable
         EncryptionUtils.ResetKey();
         Services.Reset();
         Services.Vibrator = Vibrator;
-        ResetStatics();
         AppConfig.BackendAddress = backendAddress;
         SceneCatalog.RegisterAll();
         Debug.MessageLogged += OnLog;
@@ -39,14 +38,6 @@ public sealed class AppSession : IDisposable
     private void OnLog(Microsoft.Extensions.Logging.LogLevel level, string text)
     {
         lock (Log) Log.Add(text);
-    }
-
-    /// <summary>The static handles a previous run left behind point at destroyed objects; clear them like a new process would.</summary>
-    private static void ResetStatics()
-    {
-        URLDomain.domain = null;
-        Pops.instance = null;
-        Verbora.App.Account.SceneTracker.instance = null;
     }
 
     public void StartMenu() => Host.LoadScene(MenuScene.Name);
