@@ -58,6 +58,14 @@ public sealed class ConfettiEffect : Component
         for (var i = 0; i < burstCount; i++) Spawn();
     }
 
+    // A glow shown again later starts clean rather than with the pieces frozen when it was hidden.
+    protected override void OnDisable()
+    {
+        foreach (var p in _pieces) Destroy(p.image.gameObject);
+        _pieces.Clear();
+        _emitDebt = 0;
+    }
+
     protected override void Update()
     {
         var dt = Time.deltaTime;
