@@ -63,7 +63,7 @@ public sealed class DesktopHost : IDisposable
         if (!WindowOpener.Open(_options)) return 1;
         var settings = new ScreenSettingsApplier(_options.Unthrottled);
         var textures = new GpuTextures();
-        var renderer = new DrawListRenderer(textures, _text.Engine);
+        var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture };
         RaylibClipboard.Install();
         var failed = false;
         try

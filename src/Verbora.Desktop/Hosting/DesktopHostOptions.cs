@@ -35,6 +35,9 @@ public sealed class DesktopHostOptions
     /// <summary>Opens the sound device; off, sounds play silently.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Draws commands sharing a texture together where the picture stays the same (off for comparisons).</summary>
+    internal bool GroupByTexture { get; init; } = true;
+
     /// <summary>The colour behind everything drawn.</summary>
     public Color Background { get; init; } = Color.white;
 
