@@ -12,7 +12,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool _scaleWidth, _scaleHeight, _reverse;
 
     // Child sizes measured in the calculate step, reused by the set step of the same axis.
-    private float[] _min = [], _pref = [], _flex = [];
+    private ChildSize[] _sizes = [];
+
+    private struct ChildSize { public float min, pref, flex; }
     private int _measuredAxis = -1, _measuredCount;
 
     public float spacing { get => _spacing; set => Set(ref _spacing, value); }
@@ -38,7 +40,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private void Measure(int axis)
     {
         var n = rectChildren.Count;
-        if (_min.Length < n) { var cap = Math.Max(n, _min.Length * 2); _min = new float[cap]; _pref = new float[cap]; _flex = new float[cap]; }
+        if (_sizes.Length < n) _sizes = new ChildSize[Math.Max(n, _sizes.Length * 2)];
         var control = axis == 0 ? _controlWidth : _controlHeight;
         var expand = axis == 0 ? _forceExpandWidth : _forceExpandHeight;
         for (var i = 0; i < n; i++)
@@ -52,7 +54,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             else GetChildSizes(i, axis, out min, out pref, out flex);
             if (expand) flex = MathF.Max(flex, 1);
-            _min[i] = min; _pref[i] = pref; _flex[i] = flex;
+            _sizes[i] = new ChildSize { min = min, pref = pref, flex = flex };
         }
         _measuredAxis = axis;
         _measuredCount = n;
@@ -71,7 +73,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (var i = 0; i < n; i++)
         {
             var scale = ScaleOf(rectChildren[i], axis);
-            float min = _min[i] * scale, pref = _pref[i] * scale, flex = _flex[i];
+            ref readonly var cs = ref _sizes[i];
+            float min = cs.min * scale, pref = cs.pref * scale, flex = cs.flex;
             if (alongOtherAxis)
             {
                 totalMin = MathF.Max(min + combinedPadding, totalMin);
@@ -108,7 +111,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var i = _reverse ? n - 1 - k : k;
                 var child = rectChildren[i];
                 var scale = ScaleOf(child, axis);
-                var required = Mathf.Clamp(innerSize, _min[i], _flex[i] > 0 ? size : _pref[i]);
+                ref readonly var cs = ref _sizes[i];
+                var required = Mathf.Clamp(innerSize, cs.min, cs.flex > 0 ? size : cs.pref);
                 var start = GetStartOffset(axis, required * scale, size);
                 if (control) LayoutUtility.SetChildAlongAxis(child, axis, start, required, scale);
                 else
@@ -138,7 +142,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             var i = _reverse ? n - 1 - k : k;
             var child = rectChildren[i];
             var scale = ScaleOf(child, axis);
-            var childSize = Mathf.LerpUnclamped(_min[i], _pref[i], minMaxLerp) + _flex[i] * flexMultiplier;
+            ref readonly var cs = ref _sizes[i];
+            var childSize = Mathf.LerpUnclamped(cs.min, cs.pref, minMaxLerp) + cs.flex * flexMultiplier;
             if (control) LayoutUtility.SetChildAlongAxis(child, axis, pos, childSize, scale);
             else
             {

@@ -56,7 +56,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
             {
                 var c = components[k];
                 if (!c.isActiveAndEnabled) continue;
+                // The common widgets are told apart by class; other components by interface.
                 if (c is LayoutElement le) { if (le.ignoreLayout) { ignored = true; break; } }
+                else if (c is Label or Image) { }
+                else if (c is Selectable) continue;
                 else if (c is ILayoutIgnorer { ignoreLayout: true }) { ignored = true; break; }
                 else if (c is not ILayoutElement) continue;
                 if (count == _elements.Length) Array.Resize(ref _elements, count * 2);

@@ -84,8 +84,11 @@ internal static class LayoutPass
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c is not ILayoutController || !c.isActiveAndEnabled) continue;
-                if (c is ILayoutSelfController) Controllers.Add(c); else others++;
+                // Most components are widgets, told apart by class before any interface check.
+                if (c is Graphic or Selectable or LayoutElement || !c.isActiveAndEnabled) continue;
+                if (c is LayoutGroup) others++;
+                else if (c is ILayoutSelfController) Controllers.Add(c);
+                else if (c is ILayoutController) others++;
             }
             if (others > 0)
                 for (var i = 0; i < components.Count; i++)

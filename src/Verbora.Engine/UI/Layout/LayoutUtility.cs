@@ -101,9 +101,12 @@ public static class LayoutUtility
     /// <summary>The rectangle's size in its own units, as <see cref="RectTransform.size"/>, without working out the canvas size again per level.</summary>
     public static Vector2 SizeOf(RectTransform rt)
     {
+        var span = rt.anchorMax - rt.anchorMin;
+        // Anchors at one point (as layout groups leave children): the size is the size delta, whatever the parent.
+        if (span == Vector2.Zero) return rt.sizeDelta;
         var p = rt.parent;
         var parentSize = p is null ? (_inPass ? _passCanvasSize : Screen.canvasSize) : SizeOf(p);
-        return (rt.anchorMax - rt.anchorMin) * parentSize + rt.sizeDelta;
+        return span * parentSize + rt.sizeDelta;
     }
 
     internal static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
