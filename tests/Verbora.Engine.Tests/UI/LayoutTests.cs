@@ -70,6 +70,24 @@ public class LayoutTests : UiFixture
     }
 
     [Fact]
+    public void Hiding_a_plain_row_closes_its_gap_at_the_end_of_the_frame()
+    {
+        var canvas = Canvas();
+        var column = Box(canvas, "column", 0, 0, 100, 1000);
+        column.AddComponent<VerticalLayoutGroup>().childForceExpandHeight = false;
+        var rows = Enumerable.Range(0, 3).Select(i => new GameObject($"row{i}", column.transform).transform).ToArray();
+        foreach (var r in rows) r.sizeDelta = new Vector2(100, 100);
+        column.GetComponent<VerticalLayoutGroup>()!.childControlHeight = false;
+        host.Step();
+        Assert.Equal(700, rows[2].worldRect.y, 3);
+
+        rows[1].gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(900, rows[0].worldRect.y, 3);
+        Assert.Equal(800, rows[2].worldRect.y, 3);
+    }
+
+    [Fact]
     public void Horizontal_layout_in_reverse_places_the_first_child_rightmost()
     {
         var canvas = Canvas();

@@ -180,7 +180,11 @@ public class InputField : Selectable, IPointerClickHandler
         else Select();
     }
 
-    protected internal override void OnEnable() => UpdateLabel();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateLabel();
+    }
 
     protected internal override void OnDisable()
     {

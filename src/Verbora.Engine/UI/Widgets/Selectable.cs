@@ -111,7 +111,10 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         EventSystem.current.SetSelectedGameObject(gameObject);
     }
 
+    // Resolved again on enable: the graphic may be added after the control.
     protected internal override void Awake() => _ = targetGraphic;
+
+    protected internal override void OnEnable() => _ = targetGraphic;
 
     protected internal override void OnDisable()
     {

@@ -63,6 +63,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     protected internal override void OnEnable()
     {
+        base.OnEnable();
         Set(_value, false);
         UpdateVisuals();
     }

@@ -40,7 +40,11 @@ public class Toggle : Selectable, IPointerClickHandler
         if (_graphic is not null) _graphic.visibility = _isOn ? 1f : 0f;
     }
 
-    protected internal override void OnEnable() => ShowGraphic();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        ShowGraphic();
+    }
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
