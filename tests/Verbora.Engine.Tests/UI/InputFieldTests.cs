@@ -137,6 +137,34 @@ public class InputFieldTests : UiFixture
         Assert.Contains("end:kept", _log);
     }
 
+    private sealed class BackButtonProbe : Component
+    {
+        public InputField? field;
+        public bool sawFocused;
+
+        protected internal override void Update()
+        {
+            if (!Input.GetKeyDown(KeyCode.Escape) || field is null) return;
+            sawFocused = field.isFocused;
+            field.SetTextWithoutNotify("kept");
+        }
+    }
+
+    [Fact]
+    public void A_component_handling_the_back_button_in_Update_still_finds_the_field_editing()
+    {
+        _field.restoreOriginalTextOnEscape = false;
+        var probe = new GameObject("probe").AddComponent<BackButtonProbe>();
+        probe.field = _field;
+        Focus();
+        host.Type("typed");
+        host.Press(KeyCode.Escape);
+
+        Assert.True(probe.sawFocused);
+        Assert.Equal("kept", _field.text);
+        Assert.False(_field.isFocused);
+    }
+
     [Fact]
     public void Return_ends_a_single_line_edit_then_submits_but_adds_a_line_in_a_multi_line_field()
     {

@@ -4,7 +4,8 @@ namespace Verbora.Engine.UI;
 
 /// <summary>
 /// An editable text field. Selecting it (a press on it) starts an edit; while focused it takes typed text
-/// from <see cref="Input.inputString"/> and the editing keys (Backspace, Delete, arrows, Home, End, Ctrl+A/C/X/V).
+/// from <see cref="Input.inputString"/> and the editing keys (Backspace, Delete, arrows, Home, End, Ctrl+A/C/X/V),
+/// in LateUpdate. Arrows move through the text in logical order (Left = towards the start).
 /// Return ends a single-line edit (end-edit, then submit); Escape ends it too, restoring the text it had
 /// when the edit began if <see cref="restoreOriginalTextOnEscape"/>; a press elsewhere ends it (end-edit, deselect).
 /// Newlines come only from the Return key; control characters in typed text are ignored.
@@ -192,7 +193,9 @@ public class InputField : Selectable, IPointerClickHandler
         base.OnDisable();
     }
 
-    protected internal override void Update()
+    // Keys are read after every Update, so a component that reacts to Escape (the back button) in its
+    // Update still finds the field focused, and its own text changes are in place before the keys apply.
+    protected internal override void LateUpdate()
     {
         if (!_focused) return;
         if (!IsInteractable()) { ReleaseSelection(); return; }
@@ -371,6 +374,9 @@ public class InputField : Selectable, IPointerClickHandler
             _textComponent.text = _contentType is ContentType.Password or ContentType.Pin ? new string(asteriskChar, _text.Length) : _text;
         if (_placeholder is not null) _placeholder.enabled = _text.Length == 0;
     }
+
+    /// <summary>Shows the current text in the label now (it is otherwise updated on every change).</summary>
+    public void ForceLabelUpdate() => UpdateLabel();
 
     private void ResetBlink() => _blinkStart = Time.unscaledTime;
 }
