@@ -169,6 +169,28 @@ public class LayoutTests : UiFixture
         Assert.Equal(new Vector2(88, 28), label.transform.worldRect.size);
     }
 
+    [Fact]
+    public void Forced_rebuild_settles_a_word_box_at_once_without_touching_its_siblings()
+    {
+        var canvas = Canvas();
+        var area = Box(canvas, "area", 0, 0, 1000, 500);
+        var box = Box(area, "box", 0, 0, 10, 10);
+        var row = box.AddComponent<HorizontalLayoutGroup>();
+        row.padding = new RectOffset(10, 10, 5, 5);
+        var fitter = box.AddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var word = new GameObject("word", box.transform).AddComponent<Label>();
+        word.fontSize = 20;
+        word.text = "abc";
+        var sibling = Box(area, "sibling", 0, 0, 10, 10);
+        sibling.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(box.transform);
+
+        Assert.Equal(new Vector2(20 + 33, 10 + 28), box.transform.worldRect.size);
+        Assert.Equal(10, sibling.transform.worldRect.width); // outside the rebuilt subtree
+    }
+
     [Theory]
     [InlineData(GridLayoutGroup.Corner.UpperLeft, 0, 1700, 110, 1700, 0, 1590)]
     [InlineData(GridLayoutGroup.Corner.UpperRight, 110, 1700, 0, 1700, 110, 1590)]

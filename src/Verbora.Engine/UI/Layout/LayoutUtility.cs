@@ -90,13 +90,14 @@ public static class LayoutUtility
         }
     }
 
-    private static bool _inPass;
+    private static int _passDepth;
     private static Vector2 _passCanvasSize;
+    private static bool _inPass => _passDepth > 0;
 
     /// <summary>Holds the canvas size for one layout pass (it costs a few logarithms to work out).</summary>
-    internal static void BeginPass() { _passCanvasSize = Screen.canvasSize; _inPass = true; }
+    internal static void BeginPass() { if (_passDepth++ == 0) _passCanvasSize = Screen.canvasSize; }
 
-    internal static void EndPass() => _inPass = false;
+    internal static void EndPass() => _passDepth--;
 
     /// <summary>The rectangle's size in its own units, as <see cref="RectTransform.size"/>, without working out the canvas size again per level.</summary>
     public static Vector2 SizeOf(RectTransform rt)

@@ -31,6 +31,9 @@ public sealed class Canvas : Component
     /// <summary>Window pixels per canvas unit.</summary>
     public float scaleFactor => Screen.scaleFactor;
 
+    /// <summary>Lays out every canvas now.</summary>
+    public static void ForceUpdateCanvases() => UISystem.LayoutNow();
+
     protected internal override void Awake() => UISystem.Install();
 
     protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
