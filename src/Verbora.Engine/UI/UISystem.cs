@@ -45,9 +45,17 @@ public static class UISystem
     /// reads changes; a component of the app that implements <see cref="ILayoutElement"/> or
     /// <see cref="ILayoutController"/> calls it when its sizes change. Rectangle and tree changes need no call.
     /// </summary>
-    public static void SetLayoutDirty() => _layoutDirty = true;
+    public static void SetLayoutDirty() => MarkStructureDirty();
 
+    /// <summary>A value a layout reads changed (a text, a preferred size).</summary>
     internal static void MarkLayoutDirty() => _layoutDirty = true;
+
+    /// <summary>Which components take part in layout may have changed (one was enabled, disabled, added or removed).</summary>
+    internal static void MarkStructureDirty()
+    {
+        _layoutDirty = true;
+        LayoutPass.ForgetStructure();
+    }
 
     private static void BeforeUpdate()
     {
@@ -60,6 +68,7 @@ public static class UISystem
     private static void OnReset()
     {
         EventSystem.current.ResetState();
+        LayoutPass.ForgetStructure();
         _layoutDirty = true;
         _laidOutVersion = -1;
     }

@@ -88,6 +88,43 @@ public class LayoutTests : UiFixture
     }
 
     [Fact]
+    public void Layout_follows_components_added_rows_moved_between_columns_and_rows_destroyed()
+    {
+        var canvas = Canvas();
+        VerticalLayoutGroup Column(string name, float x, float width)
+        {
+            var group = Box(canvas, name, x, 0, width, 1000).AddComponent<VerticalLayoutGroup>();
+            group.childForceExpandHeight = false;
+            return group;
+        }
+        var left = Column("left", 0, 300);
+        var right = Column("right", 400, 600);
+        var plain = new GameObject("plain", left.transform).transform;
+        var row = new GameObject("row", left.transform);
+        row.AddComponent<HorizontalLayoutGroup>().childForceExpandHeight = false; // the row keeps its cell's height
+        var cell = Item(row, "cell", 0, 100);
+        cell.flexibleWidth = 1;
+        host.Step();
+        Assert.Equal(0, plain.worldRect.height, 3);
+        Assert.Equal(300, cell.transform.worldRect.width, 3);
+
+        plain.gameObject.AddComponent<LayoutElement>().preferredHeight = 50;
+        host.Step();
+        Assert.Equal(50, plain.worldRect.height, 3);
+        Assert.Equal(1000 - 50 - 100, cell.transform.worldRect.y, 3);
+
+        row.transform.SetParent(right.transform);
+        host.Step();
+        Assert.Equal(600, cell.transform.worldRect.width, 3);
+        Assert.Equal(400, cell.transform.worldRect.x, 3);
+
+        EngineObject.Destroy(plain.gameObject);
+        Item(right.gameObject, "first", 0, 30).transform.SetAsFirstSibling();
+        host.Step();
+        Assert.Equal(1000 - 30 - 100, cell.transform.worldRect.y, 3);
+    }
+
+    [Fact]
     public void Horizontal_layout_in_reverse_places_the_first_child_rightmost()
     {
         var canvas = Canvas();

@@ -41,6 +41,6 @@ public sealed class AspectRatioFitter : Component, ILayoutSelfController
         }
     }
 
-    protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
-    protected internal override void OnDisable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnEnable() => UISystem.MarkStructureDirty();
+    protected internal override void OnDisable() => UISystem.MarkStructureDirty();
 }

@@ -20,6 +20,6 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
         LayoutUtility.SetSizeWithCurrentAnchors(transform, axis, mode == FitMode.MinSize ? min : preferred);
     }
 
-    protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
-    protected internal override void OnDisable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnEnable() => UISystem.MarkStructureDirty();
+    protected internal override void OnDisable() => UISystem.MarkStructureDirty();
 }

@@ -7,7 +7,11 @@ public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
     private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
     private int _layoutPriority = 1;
 
-    public bool ignoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+    public bool ignoreLayout
+    {
+        get => _ignoreLayout;
+        set { if (_ignoreLayout == value) return; _ignoreLayout = value; UISystem.MarkStructureDirty(); }
+    }
     public float minWidth { get => _minWidth; set => Set(ref _minWidth, value); }
     public float minHeight { get => _minHeight; set => Set(ref _minHeight, value); }
     public float preferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
@@ -26,6 +30,6 @@ public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
         UISystem.MarkLayoutDirty();
     }
 
-    protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
-    protected internal override void OnDisable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnEnable() => UISystem.MarkStructureDirty();
+    protected internal override void OnDisable() => UISystem.MarkStructureDirty();
 }

@@ -37,8 +37,48 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private struct Element { public ILayoutElement value; }
     private int[] _elementStart = new int[9];
 
+    // What the children were when their elements were gathered: kept while the children stay the same.
+    private GameObject[] _seen = [];
+    private int[] _seenComponents = [];
+    private int _seenCount = -1, _seenEpoch = -1;
+
     /// <summary>Gathers the children that take part and their layout elements; every subclass calls this first.</summary>
     public virtual void CalculateLayoutInputHorizontal()
+    {
+        if (_seenEpoch == LayoutPass.structureEpoch && ChildrenUnchanged()) return;
+        GatherChildren();
+        RememberChildren();
+    }
+
+    private bool ChildrenUnchanged()
+    {
+        var children = gameObject.children;
+        if (children.Count != _seenCount) return false;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            // Active children carry a positive count, inactive ones a negative one.
+            var mark = child.activeSelf ? child.components.Count + 1 : -1;
+            if (!ReferenceEquals(child, _seen[i]) || mark != _seenComponents[i]) return false;
+        }
+        return true;
+    }
+
+    private void RememberChildren()
+    {
+        var children = gameObject.children;
+        if (_seen.Length < children.Count) { _seen = new GameObject[children.Count]; _seenComponents = new int[children.Count]; }
+        else Array.Clear(_seen, children.Count, _seen.Length - children.Count);
+        for (var i = 0; i < children.Count; i++)
+        {
+            _seen[i] = children[i];
+            _seenComponents[i] = children[i].activeSelf ? children[i].components.Count + 1 : -1;
+        }
+        _seenCount = children.Count;
+        _seenEpoch = LayoutPass.structureEpoch;
+    }
+
+    private void GatherChildren()
     {
         rectChildren.Clear();
         Array.Clear(_elements, 0, _elementCount);
@@ -111,6 +151,6 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
         return (axis == 0 ? _padding.left : _padding.top) + surplus * GetAlignmentOnAxis(axis);
     }
 
-    protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
-    protected internal override void OnDisable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnEnable() => UISystem.MarkStructureDirty();
+    protected internal override void OnDisable() => UISystem.MarkStructureDirty();
 }

@@ -8,41 +8,65 @@ namespace Verbora.Engine.UI;
 /// label's height depends on the width it was given). A controller may lay out a subtree of its own while
 /// a pass runs; each pass keeps its own lists.
 /// </summary>
+/// <remarks>
+/// Finding the controllers means visiting every object, so the whole-tree list is kept between passes.
+/// It is found again after any layout component is enabled, disabled, added or removed
+/// (<see cref="ForgetStructure"/>), or when a kept controller was destroyed or moved to another parent
+/// chain. Groups likewise keep the layout elements of their children while the children stay the same.
+/// </remarks>
 internal static class LayoutPass
 {
     private static readonly Stack<List<Component>> Pool = new();
     private static readonly Stack<GameObject> Pending = new();
 
-    /// <summary>Lays out every root.</summary>
-    public static void Run() => RunOver(null);
+    // The whole-tree controllers, and for each the chain of objects from its own up to its root.
+    private static readonly List<Component> Kept = new();
+    private static readonly List<GameObject> KeptChains = new();
+    private static readonly List<int> KeptChainStarts = new();
+    private static bool _keptValid;
 
-    /// <summary>Lays out one object and everything below it (its own size only if it sizes itself).</summary>
-    public static void Run(GameObject subtree) => RunOver(subtree);
+    /// <summary>Bumped whenever the kept structure is dropped; groups compare it before reusing their children's elements.</summary>
+    internal static int structureEpoch { get; private set; }
 
-    private static void RunOver(GameObject? subtree)
+    internal static void ForgetStructure()
     {
-        // Controllers of active objects in depth-first order, self-sizing ones before the others on an object.
-        var controllers = Pool.Count > 0 ? Pool.Pop() : new List<Component>(64);
+        if (!_keptValid && Kept.Count == 0) { structureEpoch++; return; }
+        _keptValid = false;
+        Kept.Clear(); KeptChains.Clear(); KeptChainStarts.Clear();
+        structureEpoch++;
+    }
+
+    /// <summary>Lays out every root.</summary>
+    public static void Run()
+    {
         LayoutUtility.BeginPass();
         try
         {
-            if (subtree is not null) { if (subtree.activeInHierarchy) Collect(subtree, controllers); }
-            else
+            var roots = World.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+                if (roots[i].activeInHierarchy && roots[i].GetComponent<Canvas>() is { isActiveAndEnabled: true })
+                    StretchToCanvas(roots[i].transform);
+            if (!_keptValid || !KeptStillHolds())
             {
-                var roots = World.RootObjects;
+                ForgetStructure();
                 for (var i = 0; i < roots.Count; i++)
-                {
-                    var root = roots[i];
-                    if (!root.activeInHierarchy) continue;
-                    if (root.GetComponent<Canvas>() is { isActiveAndEnabled: true }) StretchToCanvas(root.transform);
-                    Collect(root, controllers);
-                }
+                    if (roots[i].activeInHierarchy) Collect(roots[i], Kept);
+                Keep();
             }
-            var n = controllers.Count;
-            for (var i = n - 1; i >= 0; i--) Calculate(controllers[i], vertical: false);
-            for (var i = 0; i < n; i++) Set(controllers[i], vertical: false);
-            for (var i = n - 1; i >= 0; i--) Calculate(controllers[i], vertical: true);
-            for (var i = 0; i < n; i++) Set(controllers[i], vertical: true);
+            RunPhases(Kept);
+        }
+        finally { LayoutUtility.EndPass(); }
+    }
+
+    /// <summary>Lays out one object and everything below it (its own size only if it sizes itself).</summary>
+    public static void Run(GameObject subtree)
+    {
+        var controllers = Pool.Count > 0 ? Pool.Pop() : new List<Component>(16);
+        LayoutUtility.BeginPass();
+        try
+        {
+            if (subtree.activeInHierarchy) Collect(subtree, controllers);
+            RunPhases(controllers);
         }
         finally
         {
@@ -52,9 +76,43 @@ internal static class LayoutPass
         }
     }
 
+    private static void RunPhases(List<Component> controllers)
+    {
+        var n = controllers.Count;
+        for (var i = n - 1; i >= 0; i--) Calculate(controllers[i], vertical: false);
+        for (var i = 0; i < n; i++) Set(controllers[i], vertical: false);
+        for (var i = n - 1; i >= 0; i--) Calculate(controllers[i], vertical: true);
+        for (var i = 0; i < n; i++) Set(controllers[i], vertical: true);
+    }
+
+    private static void Keep()
+    {
+        foreach (var c in Kept)
+        {
+            KeptChainStarts.Add(KeptChains.Count);
+            for (var go = c.gameObject; go is not null; go = go.parentObject) KeptChains.Add(go);
+        }
+        KeptChainStarts.Add(KeptChains.Count);
+        _keptValid = true;
+    }
+
+    // Kept controllers are still alive and under the same parents all the way up (their order depends on it).
+    private static bool KeptStillHolds()
+    {
+        for (var i = 0; i < Kept.Count; i++)
+        {
+            if (Kept[i].isDestroyed) return false;
+            int k = KeptChainStarts[i], end = KeptChainStarts[i + 1];
+            for (var go = Kept[i].gameObject; go is not null; go = go.parentObject, k++)
+                if (k == end || !ReferenceEquals(KeptChains[k], go)) return false;
+            if (k != end) return false;
+        }
+        return true;
+    }
+
     private static void Calculate(Component c, bool vertical)
     {
-        if (c is not ILayoutElement element) return;
+        if (c is not ILayoutElement element || !c.isActiveAndEnabled) return;
         try
         {
             if (vertical) element.CalculateLayoutInputVertical(); else element.CalculateLayoutInputHorizontal();

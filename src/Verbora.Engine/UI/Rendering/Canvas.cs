@@ -36,7 +36,7 @@ public sealed class Canvas : Component
 
     protected internal override void Awake() => UISystem.Install();
 
-    protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnEnable() => UISystem.MarkStructureDirty();
 
-    protected internal override void OnDisable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnDisable() => UISystem.MarkStructureDirty();
 }

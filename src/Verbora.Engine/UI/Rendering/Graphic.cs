@@ -27,7 +27,7 @@ public abstract class Graphic : Component
     /// <summary>The colour multiplier from the targeting selectable's state; white when none.</summary>
     public Color tint => tintSource is { } s && s.targetGraphic == this ? s.currentTint : Color.white;
 
-    protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnEnable() => UISystem.MarkStructureDirty();
 
-    protected internal override void OnDisable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnDisable() => UISystem.MarkStructureDirty();
 }

@@ -8,7 +8,7 @@ public sealed class RectMask2D : Component
     /// <summary>The clipping rectangle in canvas units.</summary>
     public Rect canvasRect => transform.worldRect;
 
-    protected internal override void OnEnable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnEnable() => UISystem.MarkStructureDirty();
 
-    protected internal override void OnDisable() => UISystem.MarkLayoutDirty();
+    protected internal override void OnDisable() => UISystem.MarkStructureDirty();
 }
