@@ -28,14 +28,13 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public float flexibleHeight => _totalFlexible.Y;
     public virtual int layoutPriority => 0;
 
-    // The layout elements of each child in rectChildren, found once per layout pass:
-    // child i owns _elements[_elementStart[i] .. _elementStart[i + 1]).
+    // The layout elements of each child in rectChildren: child i owns _elements[_elementStart[i] .. _elementStart[i + 1]).
     private Element[] _elements = new Element[16];
+    private int[] _elementStart = new int[9];
     private int _elementCount;
 
     // A struct around the reference, so storing it needs no array covariance check.
     private struct Element { public ILayoutElement value; }
-    private int[] _elementStart = new int[9];
 
     // What the children were when their elements were gathered: kept while the children stay the same.
     private GameObject[] _seen = [];
