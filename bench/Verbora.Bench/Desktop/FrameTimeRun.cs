@@ -25,6 +25,18 @@ public static class FrameTimeRun
         "سلام", "درس", "تمرین", "امروز", "سطح", "مورد", "نیاز", "کلمه", "جدید", "یادگیری", "انگلیسی", "پیشرفت",
     ];
 
+    private static readonly (string Id, string Name)[] Screens =
+    [
+        ("bare", "bare raylib clear"),
+        ("bare-msaa", "bare clear, 4x MSAA window"),
+        ("full-still", "200 labels + 200 images"),
+        ("full-changing", "  same, redrawn every frame"),
+        ("full-listorder", "  same, redrawn, list order"),
+        ("labels-still", "200 labels"),
+        ("labels-changing", "  same, redrawn every frame"),
+        ("images-changing", "200 images, redrawn"),
+    ];
+
     public static int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -32,38 +44,76 @@ public static class FrameTimeRun
             Console.Error.WriteLine("No DISPLAY: run under xvfb-run -s \"-screen 0 1920x1080x24\".");
             return 2;
         }
+        if (args.Length >= 2 && args[0] == "--one") return One(args[1], int.Parse(args[2]));
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 10 ? n : 300;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-        // Rounds alternate the bare frame and the screens, so a busy machine slows both alike; each ratio is
-        // against the bare frame of its own round.
+        // Each measurement runs in a fresh process (one window per process, as the app has). Rounds alternate
+        // the bare frame and the screens so a busy machine slows both alike; ratios are against the bare frame
+        // of the same round.
         var rows = new List<(string Name, int Round, FrameTimes Times, double Bare)>();
         for (var round = 1; round <= 3; round++)
         {
-            var bare = Bare(frames);
-            rows.Add(("bare raylib clear", round, bare, bare.Median));
-            rows.Add(("200 labels + 200 images", round, Host(frames, 200, 200, grouped: true), bare.Median));
-            rows.Add(("  same, list order", round, Host(frames, 200, 200, grouped: false), bare.Median));
-            rows.Add(("200 labels", round, Host(frames, 200, 0, grouped: true), bare.Median));
-            rows.Add(("200 images", round, Host(frames, 0, 200, grouped: true), bare.Median));
+            double bare = 0;
+            foreach (var (id, name) in Screens)
+            {
+                var times = Child(id, frames);
+                if (times is null) { Console.Error.WriteLine($"{name}: the measurement failed"); continue; }
+                if (id == "bare") bare = times.Median;
+                rows.Add((name, round, times, bare));
+            }
         }
 
         Console.WriteLine($"Frame times at {Width}x{Height}, {frames} frames after {WarmUp} warm-up frames, {Environment.ProcessorCount} cores:");
-        Console.WriteLine($"{"screen",-26} {"round",5} {"mean ms",8} {"median",8} {"p95",8} {"max",8} {"x bare",7}");
+        Console.WriteLine($"{"screen",-30} {"round",5} {"mean ms",8} {"median",8} {"p95",8} {"max",8} {"x bare",7}");
         foreach (var (name, round, t, bare) in rows)
-            Console.WriteLine($"{name,-26} {round,5} {t.Mean,8:0.00} {t.Median,8:0.00} {t.P95,8:0.00} {t.Max,8:0.00} {t.Median / bare,7:0.00}");
-        Console.WriteLine("best round per screen (lowest ratio of medians):");
+            Console.WriteLine($"{name,-30} {round,5} {t.Mean,8:0.00} {t.Median,8:0.00} {t.P95,8:0.00} {t.Max,8:0.00} {t.Median / bare,7:0.00}");
+        Console.WriteLine("median over rounds of each round's ratio to its bare frame:");
         foreach (var group in rows.GroupBy(r => r.Name))
         {
-            var best = group.MinBy(r => r.Times.Median / r.Bare);
-            Console.WriteLine($"  {group.Key,-26} {best.Times.Median,8:0.00} ms  x{best.Times.Median / best.Bare:0.00} (round {best.Round}, bare {best.Bare:0.00} ms)");
+            var ratios = group.Select(r => r.Times.Median / r.Bare).Order().ToArray();
+            var medians = group.Select(r => r.Times.Median).Order().ToArray();
+            Console.WriteLine($"  {group.Key,-30} x{ratios[ratios.Length / 2]:0.00} (median frame {medians[medians.Length / 2]:0.00} ms)");
         }
         return 0;
     }
 
-    private static FrameTimes Bare(int frames)
+    private static FrameTimes? Child(string screen, int frames)
     {
-        Raylib.SetConfigFlags(0);
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!Environment.ProcessPath!.EndsWith("Verbora.Bench", StringComparison.Ordinal)) start.ArgumentList.Add(typeof(FrameTimeRun).Assembly.Location);
+        foreach (var a in new[] { "--desktop-frames", "--one", screen, frames.ToString() }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("TIMES ", StringComparison.Ordinal));
+        if (line is null) return null;
+        return new FrameTimes(line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(double.Parse).ToList());
+    }
+
+    private static int One(string screen, int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var times = screen switch
+        {
+            "bare" => Bare(frames, (ConfigFlags)0),
+            "bare-msaa" => Bare(frames, ConfigFlags.Msaa4xHint),
+            "full-still" => Host(frames, 200, 200, grouped: true, changing: false),
+            "full-changing" => Host(frames, 200, 200, grouped: true, changing: true),
+            "full-listorder" => Host(frames, 200, 200, grouped: false, changing: true),
+            "labels-still" => Host(frames, 200, 0, grouped: true, changing: false),
+            "labels-changing" => Host(frames, 200, 0, grouped: true, changing: true),
+            "images-changing" => Host(frames, 0, 200, grouped: true, changing: true),
+            _ => throw new ArgumentException($"unknown screen {screen}"),
+        };
+        Console.WriteLine("TIMES " + string.Join(' ', times.Raw.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture))));
+        return 0;
+    }
+
+    private static FrameTimes Bare(int frames, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, "Verbora bench: bare");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"));
         Raylib.SetTargetFPS(0);
@@ -81,20 +131,31 @@ public static class FrameTimeRun
         return new FrameTimes(times);
     }
 
-    private static FrameTimes Host(int frames, int labels, int images, bool grouped)
+    private static FrameTimes Host(int frames, int labels, int images, bool grouped, bool changing)
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Title = "Verbora bench", WindowWidth = Width, WindowHeight = Height, Resizable = false,
-            Unthrottled = true, Audio = false, MaxFrames = WarmUp + frames, GroupByTexture = grouped,
+            Unthrottled = true, Audio = false, MaxFrames = WarmUp + frames, GroupByTexture = grouped, ReuseStillFrames = true,
         });
         Screen.vSyncCount = 0;
         BuildScreen(labels, images);
+        // A screen that changes every frame: a small clock label in a corner, as an animation or a timer would.
+        Label? ticker = null;
+        if (changing)
+        {
+            var corner = new GameObject("Ticker", GameObject.Find("Canvas")!.transform);
+            corner.transform.anchorMin = corner.transform.anchorMax = new Vector2(1, 0);
+            corner.transform.pivot = new Vector2(1, 0);
+            corner.transform.sizeDelta = new Vector2(200, 60);
+            ticker = corner.AddComponent<Label>(l => { l.fontSize = 30; l.text = "0"; });
+        }
         var times = new List<double>(frames);
         var watch = Stopwatch.StartNew();
         var last = 0.0;
         host.FrameShown += frame =>
         {
+            if (ticker is not null) ticker.text = (frame % 100).ToString();
             var now = watch.Elapsed.TotalMilliseconds;
             if (frame > WarmUp) times.Add(now - last);
             last = now;
@@ -162,7 +223,10 @@ public static class FrameTimeRun
             Median = sorted[sorted.Length / 2];
             P95 = sorted[(int)(sorted.Length * 0.95)];
             Max = sorted[^1];
+            Raw = times;
         }
+
+        public List<double> Raw { get; }
 
         public double Mean { get; }
         public double Median { get; }

@@ -49,13 +49,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames shown so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Frames shown again from the copy of an unchanged one in the last run (tests check it works both ways).</summary>
+    internal long ReusedFrames { get; private set; }
+
+    /// <summary>Pictures with a GPU copy after the last frame.</summary>
+    internal int GpuTextureCount { get; private set; }
+
     /// <summary>Whether the last run saved its screenshot.</summary>
     public bool ScreenshotSaved { get; private set; }
 
     /// <summary>
     /// Opens the window and runs frames until the window is closed, the app quits, the screenshot is taken or
     /// <see cref="DesktopHostOptions.MaxFrames"/> is reached. Returns the process exit code: 0, or 1 when the window
-    /// could not be opened or the screenshot could not be saved.
+    /// could not be opened or a requested screenshot was not saved.
     /// </summary>
     public int Run()
     {
@@ -63,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         if (!WindowOpener.Open(_options)) return 1;
         var settings = new ScreenSettingsApplier(_options.Unthrottled);
         var textures = new GpuTextures();
-        var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture };
+        var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames };
         RaylibClipboard.Install();
         var failed = false;
         try
@@ -73,25 +79,34 @@ public sealed class DesktopHost : IDisposable
                 if (Raylib.WindowShouldClose()) { Application.NotifyQuitting(); break; }
                 if (Application.isQuitRequested) break;
 
-                settings.Apply();
-                ScreenSettingsApplier.Report();
-                _text.FollowScale();
-                var dropped = DroppedFiles.Take();
-                if (dropped.Length > 0) Raise(FilesDropped, dropped);
+                try
+                {
+                    settings.Apply();
+                    ScreenSettingsApplier.Report();
+                    _text.FollowScale();
+                    var dropped = DroppedFiles.Take();
+                    if (dropped.Length > 0) Raise(FilesDropped, dropped);
 
-                EngineInput.BeginFrame();
-                _input.Feed(Screen.height);
-                var dt = _clock.Tick();
-                World.Frame(dt);
-                AudioSystem.Backend.Update(dt);
+                    EngineInput.BeginFrame();
+                    _input.Feed(Screen.height);
+                    var dt = _clock.Tick();
+                    World.Frame(dt);
+                    AudioSystem.Backend.Update(dt);
+                }
+                catch (Exception e) { ReportOnce(e); }
 
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(RaylibColors.From(_options.Background));
-                renderer.Draw();
                 var lastFrame = FrameCount + 1 == _options.ScreenshotFrames && _options.ScreenshotPath is not null;
-                if (lastFrame) failed = !(ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!));
-                Raylib.EndDrawing();
+                Raylib.BeginDrawing();
+                try
+                {
+                    renderer.Draw(RaylibColors.From(_options.Background));
+                    if (lastFrame) failed = !(ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!));
+                }
+                catch (Exception e) { ReportOnce(e); }
+                finally { Raylib.EndDrawing(); }
                 textures.EndFrame();
+                ReusedFrames = renderer.ReusedFrames;
+                GpuTextureCount = textures.Count;
 
                 FrameCount++;
                 Raise(FrameShown, FrameCount);
@@ -104,7 +119,15 @@ public sealed class DesktopHost : IDisposable
             textures.Dispose();
             Raylib.CloseWindow();
         }
-        return failed ? 1 : 0;
+        return failed || (_options.ScreenshotPath is not null && !ScreenshotSaved) ? 1 : 0;
+    }
+
+    private readonly HashSet<string> _reported = [];
+
+    // A fault in one frame is logged once and the next frame runs: the learner keeps a working window.
+    private void ReportOnce(Exception e)
+    {
+        if (_reported.Add(e.GetType().Name + e.Message)) Debug.LogException(e);
     }
 
     private static void Raise<T>(Action<T>? handler, T value)

@@ -38,6 +38,9 @@ public sealed class DesktopHostOptions
     /// <summary>Draws commands sharing a texture together where the picture stays the same (off for comparisons).</summary>
     internal bool GroupByTexture { get; init; } = true;
 
+    /// <summary>Shows the last frame again while nothing on screen changed (off for comparisons).</summary>
+    internal bool ReuseStillFrames { get; init; } = true;
+
     /// <summary>The colour behind everything drawn.</summary>
     public Color Background { get; init; } = Color.white;
 

@@ -21,6 +21,8 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly ImageDrawer _images;
     private readonly TextDrawer _glyphs;
     private readonly DrawOrder _order = new();
+    private readonly FrameReuse _reuse = new();
+    private readonly ShapeTexture _shapes = new();
     private readonly List<Rect> _clips = [];
     private readonly HashSet<string> _reported = [];
     private TextLayout?[] _layouts = new TextLayout?[256];
@@ -32,7 +34,7 @@ internal sealed class DrawListRenderer : IDisposable
         _text = text;
         _textures = textures;
         _pages = new GlyphAtlasTextures(text.Atlas);
-        _images = new ImageDrawer(textures, _clip);
+        _images = new ImageDrawer(textures, _clip, _shapes);
         _glyphs = new TextDrawer(_pages);
     }
 
@@ -44,7 +46,13 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Groups commands by texture when true (the default); off draws in list order (benchmarks compare).</summary>
     public bool Regroup { get; set; } = true;
 
-    public void Draw()
+    /// <summary>Shows the last frame again while the draw list is unchanged (see <see cref="FrameReuse"/>).</summary>
+    public bool ReuseStillFrames { get; set; } = true;
+
+    public long ReusedFrames => _reuse.ReusedFrames;
+
+    /// <summary>Draws this frame's list over <paramref name="background"/> (or shows the copy of the same frame).</summary>
+    public void Draw(Raylib_cs.Color background)
     {
         var list = UIDrawList.Build();
         var commands = list.commands;
@@ -55,6 +63,28 @@ internal sealed class DrawListRenderer : IDisposable
         _pages.Sync();
         Classify(commands, scale);
 
+        var layouts = _layouts.AsSpan(0, commands.Length);
+        var still = ReuseStillFrames && _reuse.SameAsLast(commands, layouts, list.windowSize, scale, _text.Atlas.Generation, background);
+        if (still && _reuse.HasCopy)
+        {
+            _reuse.Present();
+            LastGroupCount = 1;
+            Array.Clear(_layouts, 0, commands.Length);
+            return;
+        }
+
+        Raylib.ClearBackground(background);
+        // An opaque backdrop over the whole window is drawn as the clear colour: one full-window blend less,
+        // which a software renderer feels.
+        if (commands.Length > 0 && IsBackdrop(in commands[0], list.windowSize))
+        {
+            Raylib.ClearBackground(RaylibColors.From(commands[0].color));
+            _keys[0] = DrawOrder.Alone(0);
+            _bounds[0] = default;
+            _skipFirst = true;
+        }
+        else _skipFirst = false;
+
         ReadOnlySpan<int> order = Regroup ? _order.Arrange(_keys.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length)) : default;
         var n = Regroup ? order.Length : commands.Length;
         long lastKey = long.MinValue;
@@ -62,13 +92,26 @@ internal sealed class DrawListRenderer : IDisposable
         for (var k = 0; k < n; k++)
         {
             var i = Regroup ? order[k] : k;
+            if (i == 0 && _skipFirst) continue;
             if (_keys[i] != lastKey || _keys[i] < 0) { groups++; lastKey = _keys[i]; }
             DrawOne(in commands[i], _layouts[i], scale);
         }
         LastGroupCount = groups;
         _clip.Set(null);
+        if (ReuseStillFrames)
+        {
+            if (still) _reuse.Capture(list.windowSize);   // the second frame alike: the screen has gone still
+            else _reuse.Remember(commands, layouts, list.windowSize, scale, _text.Atlas.Generation, background);
+        }
         Array.Clear(_layouts, 0, commands.Length);
     }
+
+    private bool _skipFirst;
+
+    private static bool IsBackdrop(in DrawCommand c, System.Numerics.Vector2 window) =>
+        c.kind == DrawKind.Rect && c.color.a >= 0.999f && c.cornerRadius <= 0 && c.outlineWidth <= 0 && c.rotation == 0f
+        && !c.clipped && !(c.imageType == ImageType.Filled && c.fillAmount < 1f)
+        && c.pixelRect.x <= 0 && c.pixelRect.y <= 0 && c.pixelRect.xMax >= window.X && c.pixelRect.yMax >= window.Y;
 
     private void DrawOne(in DrawCommand c, TextLayout? layout, float scale)
     {
@@ -115,7 +158,7 @@ internal sealed class DrawListRenderer : IDisposable
     private void Classify(ReadOnlySpan<DrawCommand> commands, float scale)
     {
         _clips.Clear();
-        var shapes = (long)Rlgl.GetTextureIdDefault();
+        var shapes = (long)_shapes.Id;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -205,5 +248,10 @@ internal sealed class DrawListRenderer : IDisposable
         if (_reported.Add(e.GetType().Name + e.Message)) Debug.LogError($"Drawing {what ?? "a screen element"} failed: {e}");
     }
 
-    public void Dispose() => _pages.Dispose();
+    public void Dispose()
+    {
+        _reuse.Dispose();
+        _shapes.Dispose();
+        _pages.Dispose();
+    }
 }

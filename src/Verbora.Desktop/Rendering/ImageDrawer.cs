@@ -14,12 +14,14 @@ internal sealed class ImageDrawer
 
     private readonly GpuTextures _textures;
     private readonly ClipState _clip;
+    private readonly ShapeTexture _shapes;
     private readonly Vector2[] _fan = new Vector2[8];
 
-    public ImageDrawer(GpuTextures textures, ClipState clip)
+    public ImageDrawer(GpuTextures textures, ClipState clip, ShapeTexture shapes)
     {
         _textures = textures;
         _clip = clip;
+        _shapes = shapes;
     }
 
     public void Draw(in DrawCommand c, float scale)
@@ -76,7 +78,7 @@ internal sealed class ImageDrawer
         Fill(in c, dest, texture, source, tint, radius, scale);
     }
 
-    private static void Fill(in DrawCommand c, Rect dest, GpuTexture? texture, Rectangle source, Color tint, float radius, float scale)
+    private void Fill(in DrawCommand c, Rect dest, GpuTexture? texture, Rectangle source, Color tint, float radius, float scale)
     {
         var r = new Rectangle(dest.x, dest.y, dest.width, dest.height);
         if (texture is { } t)
@@ -86,7 +88,7 @@ internal sealed class ImageDrawer
         }
         else if (tint.A > 0)
         {
-            if (radius > 0.5f) Raylib.DrawRectangleRounded(r, Roundness(r, radius), Segments(radius), tint);
+            if (radius > 0.5f) _shapes.DrawRounded(r, radius, tint);
             else
             {
                 var (placed, origin) = Rotated(r, c.pivot, c.rotation);
@@ -117,7 +119,7 @@ internal sealed class ImageDrawer
     {
         var n = RadialFillGeometry.Fan(c.fillAmount, c.fillOrigin, c.fillClockwise, _fan);
         if (n < 3) return;
-        var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        var textureId = texture?.Id ?? _shapes.Id;
         float tw = texture?.Width ?? 1, th = texture?.Height ?? 1;
         Rlgl.CheckRenderBatchLimit((n - 2) * 3);
         Rlgl.SetTexture(textureId);
@@ -137,7 +139,7 @@ internal sealed class ImageDrawer
         void Vertex(Vector2 uv, Vector2 p)
         {
             if (texture is not null) Rlgl.TexCoord2f((source.X + uv.X * source.Width) / tw, (source.Y + (1 - uv.Y) * source.Height) / th);
-            else Rlgl.TexCoord2f(0, 0);
+            else Rlgl.TexCoord2f(ShapeTexture.WhiteUv.X, ShapeTexture.WhiteUv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
         }
     }

@@ -25,10 +25,13 @@ internal sealed class ScreenSettingsApplier
         _fullScreenMode = Screen.fullScreenMode;
     }
 
-    /// <summary>Window flags to open with, before InitWindow.</summary>
+    /// <summary>
+    /// Window flags to open with, before InitWindow. No multisampling: rounded shapes carry their own
+    /// antialiasing, and a multisampled window more than doubles a software renderer's frame.
+    /// </summary>
     public static ConfigFlags InitialFlags(bool resizable)
     {
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0;
         if (resizable) flags |= ConfigFlags.ResizableWindow;
         if (Screen.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         return flags;

@@ -1,6 +1,7 @@
 using Verbora.Desktop.Hosting;
 using Verbora.Desktop.Tests.Display;
 using Verbora.Engine;
+using static Verbora.Desktop.Tests.Display.SmokeScreen;
 
 namespace Verbora.Desktop.Tests.Hosting;
 
@@ -15,7 +16,7 @@ public class SmokeScreenTests(DisplayFixture display)
         using var temp = new TempFolder();
         var path = Environment.GetEnvironmentVariable("VERBORA_KEEP_SCREENSHOT") is { Length: > 0 } keep ? keep : temp.File("smoke.png");
         using var host = new DesktopHost(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 3, Audio = false, FixedDeltaTime = 1 / 60f });
-        var screen = SmokeScreen.Build();
+        var screen = Build();
 
         Assert.Equal(0, host.Run());
 
@@ -52,5 +53,33 @@ public class SmokeScreenTests(DisplayFixture display)
             var expected = x > edge ? blue : track;
             Assert.True(Screenshot.Near(expected, shot.At(x, y)), $"bar pixel {x} is {shot.At(x, y)}, expected {expected} (fill edge at {edge})");
         }
+    }
+
+    [SkippableFact]
+    public void A_still_screen_is_shown_again_from_its_copy_and_a_change_is_drawn_at_once()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        using var temp = new TempFolder();
+        var path = temp.File("changed.png");
+        using var host = new DesktopHost(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 8, Audio = false, FixedDeltaTime = 1 / 60f });
+        var screen = Build();
+        long reusedBeforeChange = 0;
+        host.FrameShown += frame =>
+        {
+            if (frame != 6) return;
+            reusedBeforeChange = host.ReusedFrames;
+            screen.BarFillObject.GetComponent<Verbora.Engine.UI.Image>()!.fillAmount = 0.25f;
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.True(reusedBeforeChange >= 4, $"only {reusedBeforeChange} of the first 6 still frames were reused");
+        using var shot = Screenshot.Load(path);
+        var bar = PixelsOf(screen.Bar);
+        var y = (int)bar.center.Y;
+        var blue = SmokeScreen.BarColour.ToSk();
+        var track = SmokeScreen.BarTrack.ToSk();
+        Assert.True(Screenshot.Near(blue, shot.At((int)(bar.xMax - bar.width * 0.1f), y)), "the fill's start is gone");
+        Assert.True(Screenshot.Near(track, shot.At((int)(bar.xMax - bar.width * 0.4f), y)), $"at 40 % from the right the bar shows {shot.At((int)(bar.xMax - bar.width * 0.4f), y)}: the old 60 % fill");
     }
 }
