@@ -53,7 +53,7 @@ internal sealed class TextDrawer
     {
         var origin = BoxOrigin(c.pixelRect);
         var (x, top, height) = CaretPlace(layout, c.caretPosition, c.pixelRect.width, c.pixelRect.height, c.alignment, fontPixels);
-        var width = MathF.Max(1f, MathF.Round(2f * scale * 1.5f));
+        var width = MathF.Max(1f, MathF.Round(3f * scale));   // 3 canvas units, at least a pixel
         Raylib.DrawRectangleRec(new Rectangle(MathF.Round(origin.X + x - width / 2), origin.Y + top, width, height), RaylibColors.From(c.color));
     }
 
