@@ -1,6 +1,7 @@
 using Verbora.App.Platform;
 using Verbora.App.Scenes;
 using Verbora.Desktop.Hosting;
+using Verbora.Desktop.Platform;
 using Verbora.Engine;
 
 namespace Verbora.App;
@@ -18,6 +19,13 @@ public static class DesktopApp
             Background = Theme.Background,
         });
         Services.Reset();
+        host.FrameShown += frame =>
+        {
+            if (frame != 1) return;
+            DesktopDeviceInfo.GraphicsName = GraphicsDevice.Name() ?? "Unknown";
+            DesktopDeviceInfo.GraphicsApi = GraphicsDevice.Api();
+            DesktopDeviceInfo.ShaderLevel = GraphicsDevice.ShaderLevel();
+        };
         SceneCatalog.RegisterAll();
         SceneManager.LoadScene(MenuScene.Name);
         return host.Run();
