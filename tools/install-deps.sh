@@ -11,7 +11,7 @@ runtime=(
   libasound2                                                                     # raylib audio
   libfontconfig1 libicu72 fonts-dejavu-core                                      # SkiaSharp, bidi, fallback font
 )
-testing=(xvfb xauth xdotool x11-xkb-utils)   # x11-xkb-utils: setxkbmap, a Persian keyboard for typing tests
+testing=(xvfb xauth xdotool x11-xkb-utils openssl)   # x11-xkb-utils: setxkbmap, a Persian keyboard for typing tests; openssl: the cipher oracle
 
 mode=install
 wanted=("${runtime[@]}")
