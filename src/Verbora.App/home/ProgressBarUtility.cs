@@ -38,21 +38,12 @@ public sealed class ProgressBarUtility : Component
     }
 
     /// <summary>After <paramref name="delay"/>, moves the slider from just above the floor to <paramref name="targetValue"/>.</summary>
-    public IEnumerator AnimateSlider(float targetValue, float duration, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        var target = slider;
-        if (target is null) yield break;
-        if (targetValue < SliderFloor)
-        {
-            target.value = target.maxValue / 20f;
-            yield break;
-        }
-        yield return Tween(SliderStart, targetValue, duration, v => target.value = v);
-    }
+    public IEnumerator AnimateSlider(float targetValue, float duration, float delay) => SlideTo(targetValue, duration, delay, fromCurrent: false);
 
     /// <summary>Like <see cref="AnimateSlider"/>, but from the slider's current value.</summary>
-    public IEnumerator AnimateReverseSlider(float targetValue, float duration, float delay)
+    public IEnumerator AnimateReverseSlider(float targetValue, float duration, float delay) => SlideTo(targetValue, duration, delay, fromCurrent: true);
+
+    private IEnumerator SlideTo(float targetValue, float duration, float delay, bool fromCurrent)
     {
         yield return new WaitForSeconds(delay);
         var target = slider;
@@ -62,7 +53,7 @@ public sealed class ProgressBarUtility : Component
             target.value = target.maxValue / 20f;
             yield break;
         }
-        yield return Tween(target.value, targetValue, duration, v => target.value = v);
+        yield return Tween(fromCurrent ? target.value : SliderStart, targetValue, duration, v => target.value = v);
     }
 
     /// <summary>Moves a value linearly from <paramref name="from"/> to <paramref name="to"/>, one step per frame, ending exactly on <paramref name="to"/>.</summary>
