@@ -26,7 +26,7 @@ public sealed class BroadCaster : Component
     /// <summary>Posts <paramref name="payload"/> to the backend path <paramref name="url"/>.</summary>
     public IEnumerator PostReturn(string url, object payload, Action<JSONNode> data, Action<bool>? OnError = null)
     {
-        var fullAddress = URLDomain.domain!.address + url;
+        var fullAddress = URLDomain.domain!.Get(url);
         using var request = HttpRequest.Post(fullAddress, JsonWriter.ToUtf8Bytes(payload), "application/json");
         request.timeout = RequestTimeoutSeconds;
         yield return request.SendWebRequest();
@@ -53,9 +53,8 @@ public sealed class BroadCaster : Component
     public IEnumerator PostReturnTexture(string url, Action<Texture2D> texture, Action<bool>? onError = null)
     {
         using var request = HttpRequest.GetTexture(url);
-        var operation = request.SendWebRequest();
+        request.SendWebRequest();
         while (!request.isDone) yield return null;
-        _ = operation;
         if (request.result == HttpResult.Success && request.texture is { } picture)
         {
             texture(picture);
