@@ -28,13 +28,6 @@ internal sealed class ClipState
         _current = box;
     }
 
-    public static Rect Intersect(Rect a, Rect b)
-    {
-        var x0 = MathF.Max(a.x, b.x); var y0 = MathF.Max(a.y, b.y);
-        var x1 = MathF.Min(a.xMax, b.xMax); var y1 = MathF.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
-
     /// <summary>Whole pixels covering the pixels whose centres lie inside the rectangle.</summary>
     public static (int X, int Y, int W, int H) Whole(Rect r)
     {

@@ -191,7 +191,7 @@ internal sealed class DrawListRenderer : IDisposable
                 else if (c.cornerRadius > 0 || c.outlineWidth > 0) texture = -1;   // sets its own scissor
             }
             if (c.rotation != 0f) bounds = Circumscribed(bounds);
-            if (c.clipped) bounds = ClipState.Intersect(bounds, c.clipPixelRect);
+            if (c.clipped) bounds = bounds.Intersect(c.clipPixelRect);
             _bounds[i] = bounds;
             _keys[i] = texture < 0 ? DrawOrder.Alone(i) : (texture << 24) | (mode << 16) | (long)ClipIndex(in c);
         }

@@ -73,8 +73,7 @@ internal sealed class DrawOrder
         return false;
     }
 
-    private static bool Meet(Rect a, Rect b) => a.width > 0 && a.height > 0 && b.width > 0 && b.height > 0 &&
-        a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+    private static bool Meet(Rect a, Rect b) => a.width > 0 && a.height > 0 && b.width > 0 && b.height > 0 && a.Overlaps(b);
 
     private static Rect Union(Rect a, Rect b)
     {

@@ -68,7 +68,7 @@ internal sealed class ImageDrawer
             if (radius > 0 || c.outlineWidth > 0)
             {
                 // Rounded bars keep their rounded start; the moving end is cut straight by the scissor.
-                _clip.Set(c.clipped ? ClipState.Intersect(c.clipPixelRect, part) : part);
+                _clip.Set(c.clipped ? c.clipPixelRect.Intersect(part) : part);
                 Fill(in c, dest, texture, source, tint, radius, scale);
                 return;
             }
