@@ -1,4 +1,4 @@
-using Verbora.Engine;
+using Verbora.App.Account;
 using Verbora.Engine.Json;
 
 namespace Verbora.App.Shell;
@@ -12,9 +12,9 @@ public static class Scheme
         public string? token;
     }
 
-    public static string getJustUID() => EncryptionUtils.Decrypt(PlayerPrefs.GetString("uid"));
+    public static string getJustUID() => Authenticator.GetUID();
 
-    public static string getJustToken() => EncryptionUtils.Decrypt(PlayerPrefs.GetString("token"));
+    public static string getJustToken() => Authenticator.GetToken();
 
     public static Token getToken() => new() { uid = getJustUID(), token = getJustToken() };
 
