@@ -16,8 +16,6 @@ internal sealed class ServerClock
         zone = FindZone(options.TimeZone);
     }
 
-    public DateTimeOffset UtcNow => time.GetUtcNow();
-
     public long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
 
     public DateOnly Today => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(time.GetUtcNow(), zone).DateTime);

@@ -16,10 +16,9 @@ internal sealed class SqliteDatabase : IDatabase
     {
         this.loggerFactory = loggerFactory;
         Directory.CreateDirectory(options.DataFolder);
-        FilePath = Path.Combine(options.DataFolder, FileName);
         ConnectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            DataSource = Path.Combine(options.DataFolder, FileName),
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             ForeignKeys = true,
@@ -27,8 +26,6 @@ internal sealed class SqliteDatabase : IDatabase
             DefaultTimeout = 30,
         }.ToString();
     }
-
-    public string FilePath { get; }
 
     public string ConnectionString { get; }
 
