@@ -38,11 +38,6 @@ internal sealed class DrawListRenderer : IDisposable
         _glyphs = new TextDrawer(_pages);
     }
 
-    /// <summary>Draw calls' worth of texture groups in the last frame (benchmarks report it).</summary>
-    public int LastGroupCount { get; private set; }
-
-    public long AtlasBytesUploaded => _pages.UploadedBytes;
-
     /// <summary>Groups commands by texture when true (the default); off draws in list order (benchmarks compare).</summary>
     public bool Regroup { get; set; } = true;
 
@@ -68,7 +63,6 @@ internal sealed class DrawListRenderer : IDisposable
         if (still && _reuse.HasCopy)
         {
             _reuse.Present();
-            LastGroupCount = 1;
             Array.Clear(_layouts, 0, commands.Length);
             return;
         }
@@ -76,27 +70,22 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.ClearBackground(background);
         // An opaque backdrop over the whole window is drawn as the clear colour: one full-window blend less,
         // which a software renderer feels.
-        if (commands.Length > 0 && IsBackdrop(in commands[0], list.windowSize))
+        var skipFirst = commands.Length > 0 && IsBackdrop(in commands[0], list.windowSize);
+        if (skipFirst)
         {
             Raylib.ClearBackground(RaylibColors.From(commands[0].color));
             _keys[0] = DrawOrder.Alone(0);
             _bounds[0] = default;
-            _skipFirst = true;
         }
-        else _skipFirst = false;
 
         ReadOnlySpan<int> order = Regroup ? _order.Arrange(_keys.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length)) : default;
         var n = Regroup ? order.Length : commands.Length;
-        long lastKey = long.MinValue;
-        var groups = 0;
         for (var k = 0; k < n; k++)
         {
             var i = Regroup ? order[k] : k;
-            if (i == 0 && _skipFirst) continue;
-            if (_keys[i] != lastKey || _keys[i] < 0) { groups++; lastKey = _keys[i]; }
+            if (i == 0 && skipFirst) continue;
             DrawOne(in commands[i], _layouts[i], scale);
         }
-        LastGroupCount = groups;
         _clip.Set(null);
         if (ReuseStillFrames)
         {
@@ -105,8 +94,6 @@ internal sealed class DrawListRenderer : IDisposable
         }
         Array.Clear(_layouts, 0, commands.Length);
     }
-
-    private bool _skipFirst;
 
     private static bool IsBackdrop(in DrawCommand c, System.Numerics.Vector2 window) =>
         c.kind == DrawKind.Rect && c.color.a >= 0.999f && c.cornerRadius <= 0 && c.outlineWidth <= 0 && c.rotation == 0f

@@ -16,9 +16,6 @@ internal sealed class GlyphAtlasTextures : IDisposable
 
     public GlyphAtlasTextures(GlyphAtlas atlas) => _atlas = atlas;
 
-    /// <summary>Bytes sent to the GPU so far (tests and benchmarks check that unchanged pages cost nothing).</summary>
-    public long UploadedBytes { get; private set; }
-
     public int PageCount => _pages.Count;
 
     /// <summary>The texture of a page, valid after <see cref="Sync"/> this frame.</summary>
@@ -44,14 +41,12 @@ internal sealed class GlyphAtlasTextures : IDisposable
                 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
                 _pages.Add(texture);
-                UploadedBytes += bytes.Length;
                 continue;
             }
             if (!_atlas.TryTakeDirtyRows(p, out var first, out var rows)) continue;
             var band = Stage(rows);
             _atlas.CopyPageAsGrayAlpha(p, first, rows, band);
             Raylib.UpdateTextureRec(_pages[p], new Rectangle(0, first, size, rows), (ReadOnlySpan<byte>)band);
-            UploadedBytes += band.Length;
         }
     }
 
