@@ -67,13 +67,12 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(background);
         // An opaque backdrop over the whole window is drawn as the clear colour: one full-window blend less,
         // which a software renderer feels.
         var skipFirst = commands.Length > 0 && IsBackdrop(in commands[0], list.windowSize);
+        Raylib.ClearBackground(skipFirst ? RaylibColors.From(commands[0].color) : background);
         if (skipFirst)
         {
-            Raylib.ClearBackground(RaylibColors.From(commands[0].color));
             _keys[0] = DrawOrder.Alone(0);
             _bounds[0] = default;
         }
