@@ -32,8 +32,12 @@ public static class HomeSounds
         }
         if (Loaded.TryGetValue(name, out var clip)) return clip;
         var path = Path.Combine(Folder, name + ".ogg");
-        clip = File.Exists(path) ? AudioClip.FromFile(path) : null;
-        if (clip is null && !File.Exists(path)) Debug.LogWarning($"Sound {path} is missing; it will not play.");
+        if (File.Exists(path)) clip = AudioClip.FromFile(path); // logs its own line when unreadable
+        else
+        {
+            clip = null;
+            Debug.LogWarning($"Sound {path} is missing; it will not play.");
+        }
         Loaded[name] = clip;
         return clip;
     }
