@@ -9,7 +9,6 @@ public sealed class Coroutine : YieldInstruction
     internal readonly Stack<IEnumerator> stack = new();
     internal object? waitingOn;
     internal float resumeAt;
-    internal bool realtime;
     internal bool atEndOfFrame;
     internal int lastStepFrame = -1;
 
@@ -121,7 +120,7 @@ internal sealed class CoroutineScheduler
                     c.waitingOn = w; c.resumeAt = Time.time + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
-                    c.waitingOn = w; c.realtime = true; c.resumeAt = Time.unscaledTime + w.Seconds;
+                    c.waitingOn = w; c.resumeAt = Time.unscaledTime + w.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     c.atEndOfFrame = true;

@@ -87,16 +87,13 @@ public static class Screen
     /// <summary>Called by the host when the window or display changes.</summary>
     public static void ReportWindow(int w, int h, Resolution display)
     {
-        if (w != width || h != height) RectTransformTouch();
+        if (w != width || h != height) RectTransform.geometryVersion++;
         width = w; height = h;
         currentResolution = display;
     }
 
-    internal static void ClearRequest() => requestedResolution = null;
-
+    /// <summary>The host has applied <see cref="requestedResolution"/>.</summary>
     public static void ApplyRequestHandled() => requestedResolution = null;
-
-    private static void RectTransformTouch() => RectTransform.geometryVersion++;
 
     internal static void Reset()
     {
