@@ -123,9 +123,7 @@ public static class Ui
     /// <summary>Fixes the height a layout gives this element.</summary>
     public static T Height<T>(this T component, float height) where T : Component
     {
-        var element = component.gameObject.GetComponent<LayoutElement>() ?? component.gameObject.AddComponent<LayoutElement>();
-        element.preferredHeight = height;
-        element.minHeight = height;
+        component.gameObject.Height(height);
         return component;
     }
 
