@@ -92,9 +92,10 @@ internal sealed class ScreenSettingsApplier
     /// <summary>Tells the engine the window's size and the display's mode.</summary>
     public static void Report()
     {
+        // Finding the current monitor asks the window system each time: once per frame is enough.
         var monitor = Raylib.GetCurrentMonitor();
         var display = new Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor),
-            new RefreshRate((uint)Math.Max(0, DisplayRefreshRate()), 1));
+            new RefreshRate((uint)Math.Max(0, Raylib.GetMonitorRefreshRate(monitor)), 1));
         Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), display);
     }
 
