@@ -23,8 +23,6 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
 
     private Authenticator Auth => Authenticator.instace!;
 
-    private static string NewNumber() => "09" + Random.Shared.NextInt64(100_000_000, 999_999_999).ToString();
-
     private List<string> NoticeTexts() =>
         World.AllObjects().SelectMany(g => g.GetComponents<PopObject>()).Select(p => p.message!.text).ToList();
 
@@ -48,7 +46,7 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
         Assert.True(Auth.registerPanel!.activeInHierarchy);
         Assert.False(Auth.mainCanvas!.activeSelf);
 
-        var number = NewNumber();
+        var number = Learners.NewNumber();
         Register(number);
         _app.Host.Expect(() => Auth.otpPanel!.activeInHierarchy, "code form after registering");
         Assert.True(Auth.registerBtn!.interactable);
@@ -93,7 +91,7 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
     [Fact]
     public void Registration_without_a_name_is_refused_and_notices_vanish_after_their_time()
     {
-        Auth.phonenumberInput!.text = NewNumber();
+        Auth.phonenumberInput!.text = Learners.NewNumber();
         _app.Host.Click(Auth.registerBtn!.gameObject);
         _app.Host.Click(Auth.registerBtn.gameObject);
         Assert.Equal(["نام و نام خانوادگی نمیتواند خالی باشد.", "نام و نام خانوادگی نمیتواند خالی باشد."], NoticeTexts());
@@ -104,7 +102,7 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
     [Fact]
     public void Registering_a_confirmed_number_says_so_and_leaves_the_code_form_closed()
     {
-        var number = NewNumber();
+        var number = Learners.NewNumber();
         Learners.Register(_backend.Server, number);
 
         Register(number);
@@ -118,7 +116,7 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
     {
         Auth.registerPanel!.SetActive(false);
         Auth.loginPanel!.SetActive(true);
-        Fill(Auth.loginphonenumberInput!, NewNumber());
+        Fill(Auth.loginphonenumberInput!, Learners.NewNumber());
         _app.Host.Click(Auth.loginBtn!.gameObject);
         Assert.False(Auth.loginBtn.interactable); // in flight
         _app.Host.Expect(() => Auth.loginBtn.interactable, "button back");
@@ -143,7 +141,7 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
     [Fact]
     public void A_wrong_code_is_refused_and_the_right_one_still_works()
     {
-        var number = NewNumber();
+        var number = Learners.NewNumber();
         Register(number);
         _app.Host.Expect(() => Auth.otpPanel!.activeInHierarchy, "code form");
         var code = _backend.Server.Codes.LastCodeFor(number)!;
@@ -162,7 +160,7 @@ public sealed class SignInTests : IClassFixture<BackendFixture>, IDisposable
     [Fact]
     public void Returning_learner_signs_in_with_the_number_alone()
     {
-        var number = NewNumber();
+        var number = Learners.NewNumber();
         Register(number);
         _app.Host.Expect(() => Auth.otpPanel!.activeInHierarchy, "code form");
         var firstCode = _backend.Server.Codes.LastCodeFor(number);

@@ -30,6 +30,6 @@ public sealed class BackendFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await Server.DisposeAsync();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        AppSession.TryDelete(_folder);
     }
 }
