@@ -32,7 +32,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         World.Reset();
         Application.ClearQuitRequest();
-        EngineInput.Reset();
         TouchScreenKeyboard.visible = false;
         Texture2D.Decoder = new SkiaTextureDecoder();
         _text = new DesktopTextSetup();
