@@ -6,7 +6,10 @@ using Verbora.Server.Sessions;
 
 namespace Verbora.Bench.Server;
 
-/// <summary>The work of the authorization call without HTTP: one session lookup by token hash.</summary>
+/// <summary>
+/// The work of the authorization call without HTTP: the session check, answered from the in-memory session
+/// cache after the first call (and from the database again each time an entry expires).
+/// </summary>
 [MemoryDiagnoser]
 public class SessionCheckBenchmarks
 {
@@ -21,7 +24,7 @@ public class SessionCheckBenchmarks
         dataFolder = Path.Combine(Path.GetTempPath(), "verbora-bench-" + Guid.NewGuid().ToString("N"));
         server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataFolder = dataFolder, Quiet = true });
         sessions = server.Services.GetRequiredService<SessionService>();
-        // Sessions of other learners around it, so the lookup runs on an index of realistic size.
+        // Sessions of other learners around it, so the database lookups behind the cache run on an index of realistic size.
         var accounts = server.Services.GetRequiredService<AccountRepository>();
         for (var i = 1; i <= 2000; i++)
         {
@@ -33,7 +36,7 @@ public class SessionCheckBenchmarks
     [Benchmark]
     public Task<long?> Verify() => sessions!.VerifyAsync(session!.Uid, session.Token, CancellationToken.None);
 
-    /// <summary>64 callers at once: shows how far the lookup scales across cores.</summary>
+    /// <summary>64 callers at once: shows how far the check scales across cores.</summary>
     [Benchmark(OperationsPerInvoke = 64 * 100)]
     public Task VerifyConcurrently() => Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Task.Run(async () =>
     {
