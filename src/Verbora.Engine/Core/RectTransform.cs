@@ -85,14 +85,7 @@ public sealed class RectTransform
     }
 
     /// <summary>Size of the rectangle in its own units (before scale).</summary>
-    public Vector2 size
-    {
-        get
-        {
-            var parentSize = ParentRect().size;
-            return (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
-        }
-    }
+    public Vector2 size => UI.LayoutUtility.SizeOf(this);
 
     /// <summary>Local rectangle relative to the pivot, like the engine's <c>rect</c>.</summary>
     public Rect rect
@@ -114,7 +107,7 @@ public sealed class RectTransform
 
     public void SetSizeWithCurrentAnchors(Axis axis, float value)
     {
-        var parentSize = ParentRect().size;
+        var parentSize = parent?.size ?? Screen.canvasSize;
         var i = (int)axis;
         var anchorSpan = (i == 0 ? _anchorMax.X - _anchorMin.X : _anchorMax.Y - _anchorMin.Y) * (i == 0 ? parentSize.X : parentSize.Y);
         if (i == 0) _sizeDelta.X = value - anchorSpan; else _sizeDelta.Y = value - anchorSpan;
@@ -161,18 +154,11 @@ public sealed class RectTransform
         }
     }
 
-    private Rect ParentRect()
-    {
-        // One size call per level: two made the cost double with every level of depth.
-        var s = parent?.size ?? Screen.canvasSize;
-        return new Rect(0, 0, s.X, s.Y);
-    }
-
     private Rect ComputeWorld()
     {
         var p = parent;
         Rect pw; Vector2 pScale;
-        if (p is null) { pw = new Rect(0, 0, Screen.canvasSize.X, Screen.canvasSize.Y); pScale = Vector2.One; }
+        if (p is null) { var canvas = Screen.canvasSize; pw = new Rect(0, 0, canvas.X, canvas.Y); pScale = Vector2.One; }
         else { pw = p.worldRect; pScale = p.lossyScale; }
         // Work in the parent's unscaled units, then map into canvas space.
         var pSize = pScale.X == 0 || pScale.Y == 0 ? Vector2.Zero : new Vector2(pw.width / pScale.X, pw.height / pScale.Y);

@@ -92,21 +92,23 @@ public static class LayoutUtility
 
     private static int _passDepth;
     private static Vector2 _passCanvasSize;
-    private static bool _inPass => _passDepth > 0;
+
+    // The root's parent size: the canvas, held for the pass while one runs.
+    private static Vector2 CanvasSize => _passDepth > 0 ? _passCanvasSize : Screen.canvasSize;
 
     /// <summary>Holds the canvas size for one layout pass (it costs a few logarithms to work out).</summary>
     internal static void BeginPass() { if (_passDepth++ == 0) _passCanvasSize = Screen.canvasSize; }
 
     internal static void EndPass() => _passDepth--;
 
-    /// <summary>The rectangle's size in its own units, as <see cref="RectTransform.size"/>, without working out the canvas size again per level.</summary>
+    /// <summary>The rectangle's size in its own units (<see cref="RectTransform.size"/>), without working out the canvas size again per level in a pass.</summary>
     public static Vector2 SizeOf(RectTransform rt)
     {
         var span = rt.anchorMax - rt.anchorMin;
         // Anchors at one point (as layout groups leave children): the size is the size delta, whatever the parent.
         if (span == Vector2.Zero) return rt.sizeDelta;
         var p = rt.parent;
-        var parentSize = p is null ? (_inPass ? _passCanvasSize : Screen.canvasSize) : SizeOf(p);
+        var parentSize = p is null ? CanvasSize : SizeOf(p);
         return span * parentSize + rt.sizeDelta;
     }
 
@@ -122,7 +124,7 @@ public static class LayoutUtility
     /// <summary>Sizes a rectangle along an axis keeping its anchors (no change, no invalidation).</summary>
     internal static void SetSizeWithCurrentAnchors(RectTransform rt, int axis, float size)
     {
-        var parentSize = rt.parent is { } p ? SizeOf(p) : _inPass ? _passCanvasSize : Screen.canvasSize;
+        var parentSize = rt.parent is { } p ? SizeOf(p) : CanvasSize;
         var span = (Get(rt.anchorMax, axis) - Get(rt.anchorMin, axis)) * Get(parentSize, axis);
         SetSizeDelta(rt, With(rt.sizeDelta, axis, size - span));
     }
