@@ -24,12 +24,8 @@ public sealed class Music : Component
     /// <summary>Plays the track from its start when the switch is on (writing "on" when absent), stops it otherwise.</summary>
     public void UpdateMusicState()
     {
-        if (!PlayerPrefs.HasKey(SoundSwitches.Music))
-        {
-            PlayerPrefs.SetInt(SoundSwitches.Music, SoundSwitches.On);
-            PlayerPrefs.Save();
-        }
-        if (PlayerPrefs.GetInt(SoundSwitches.Music, -1) == SoundSwitches.On) Play();
+        SoundSwitches.WriteOnWhenAbsent(SoundSwitches.Music);
+        if (SoundSwitches.IsOn(SoundSwitches.Music)) Play();
         else source?.Stop();
     }
 

@@ -29,11 +29,9 @@ public sealed class Settings : Component
 
     public void CheerStateChange()
     {
-        // Unlike the other two, a first press on an absent switch only turns it on.
+        // Unlike the other two, a first press on an absent switch only turns it on (Show writes the "on").
         if (!PlayerPrefs.HasKey(SoundSwitches.CheerEffects))
         {
-            PlayerPrefs.SetInt(SoundSwitches.CheerEffects, SoundSwitches.On);
-            PlayerPrefs.Save();
             Show(cheerEffectsToggle, SoundSwitches.CheerEffects);
             return;
         }
@@ -42,7 +40,7 @@ public sealed class Settings : Component
 
     private void Show(Image? toggle, string key)
     {
-        WriteOnWhenAbsent(key);
+        SoundSwitches.WriteOnWhenAbsent(key);
         if (toggle is null) return;
         var value = PlayerPrefs.GetInt(key, -1);
         if (value == SoundSwitches.On) toggle.sprite = toggleOn;
@@ -51,7 +49,7 @@ public sealed class Settings : Component
 
     private void Flip(Image? toggle, string key)
     {
-        WriteOnWhenAbsent(key);
+        SoundSwitches.WriteOnWhenAbsent(key);
         var value = PlayerPrefs.GetInt(key, -1);
         if (value == SoundSwitches.On)
         {
@@ -63,13 +61,6 @@ public sealed class Settings : Component
             if (toggle is not null) toggle.sprite = toggleOn;
             PlayerPrefs.SetInt(key, SoundSwitches.On);
         }
-        PlayerPrefs.Save();
-    }
-
-    private static void WriteOnWhenAbsent(string key)
-    {
-        if (PlayerPrefs.HasKey(key)) return;
-        PlayerPrefs.SetInt(key, SoundSwitches.On);
         PlayerPrefs.Save();
     }
 }

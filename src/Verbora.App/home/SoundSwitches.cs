@@ -18,6 +18,14 @@ public static class SoundSwitches
     /// <summary>True only when the switch holds exactly 1.</summary>
     public static bool IsOn(string key) => PlayerPrefs.HasKey(key) && PlayerPrefs.GetInt(key, -1) == On;
 
+    /// <summary>Writes "on" (and saves) when the switch was never written; otherwise leaves it as it is.</summary>
+    public static void WriteOnWhenAbsent(string key)
+    {
+        if (PlayerPrefs.HasKey(key)) return;
+        PlayerPrefs.SetInt(key, On);
+        PlayerPrefs.Save();
+    }
+
     /// <summary>First run: turns every sound on, unless the effects switch was ever written.</summary>
     public static void WriteFirstRunDefaults()
     {
