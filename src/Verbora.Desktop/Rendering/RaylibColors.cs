@@ -6,10 +6,8 @@ namespace Verbora.Desktop.Rendering;
 /// <summary>Engine colours (float channels) to raylib's bytes.</summary>
 internal static class RaylibColors
 {
-    public static RlColor From(EngineColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    public static RlColor From(EngineColor c) => FromRgba(c.ToRgba32());
 
     /// <summary>From packed 0xRRGGBBAA.</summary>
     public static RlColor FromRgba(uint rgba) => new((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
-
-    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
