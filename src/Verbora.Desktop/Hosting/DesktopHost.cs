@@ -121,12 +121,12 @@ public sealed class DesktopHost : IDisposable
         return failed || (_options.ScreenshotPath is not null && !ScreenshotSaved) ? 1 : 0;
     }
 
-    private readonly HashSet<string> _reported = [];
+    private readonly SeenFaults _reported = new();
 
     // A fault in one frame is logged once and the next frame runs: the learner keeps a working window.
     private void ReportOnce(Exception e)
     {
-        if (_reported.Add(e.GetType().Name + e.Message)) Debug.LogException(e);
+        if (_reported.FirstTime(e)) Debug.LogException(e);
     }
 
     private static void Raise<T>(Action<T>? handler, T value)

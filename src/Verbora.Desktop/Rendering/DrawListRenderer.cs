@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Verbora.Desktop.Platform;
 using Verbora.Desktop.Text;
 using Verbora.Engine;
 using Verbora.Engine.UI;
@@ -24,7 +25,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly FrameReuse _reuse = new();
     private readonly ShapeTexture _shapes = new();
     private readonly List<Rect> _clips = [];
-    private readonly HashSet<string> _reported = [];
+    private readonly SeenFaults _reported = new();
     private TextLayout?[] _layouts = new TextLayout?[256];
     private long[] _keys = new long[256];
     private Rect[] _bounds = new Rect[256];
@@ -231,7 +232,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void ReportOnce(Exception e, string? what)
     {
-        if (_reported.Add(e.GetType().Name + e.Message)) Debug.LogError($"Drawing {what ?? "a screen element"} failed: {e}");
+        if (_reported.FirstTime(e)) Debug.LogError($"Drawing {what ?? "a screen element"} failed: {e}");
     }
 
     public void Dispose()

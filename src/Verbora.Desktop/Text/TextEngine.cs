@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Verbora.Desktop.Platform;
 using Verbora.Engine;
 using Verbora.Engine.UI;
 
@@ -23,7 +24,7 @@ public sealed class TextEngine : ITextMeasurer, IDisposable
     private readonly LruCache<TextRequest, TextLayout> _layouts;
     private readonly bool _ownsFonts;
     private readonly bool _ownsAtlas;
-    private readonly HashSet<string> _reportedFailures = [];
+    private readonly SeenFaults _reportedFailures = new();
 
     public TextEngine(FontSet? fonts = null, GlyphAtlas? atlas = null, int cacheCapacity = 1024)
     {
@@ -104,7 +105,7 @@ public sealed class TextEngine : ITextMeasurer, IDisposable
 
     private void Report(Exception e, string? text, float fontSize)
     {
-        if (_reportedFailures.Add(e.GetType().Name + e.Message))
+        if (_reportedFailures.FirstTime(e))
             Debug.LogError($"Text layout failed for \"{text}\" at {fontSize}px: {e}");
     }
 
