@@ -18,12 +18,17 @@ public sealed record AppOptions
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            // Reported like every other bad option rather than escaping as a FormatException.
+            int NextCount() =>
+                int.TryParse(Next(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1
+                    ? n
+                    : throw new ArgumentException($"{args[i - 1]} needs a whole number of at least 1, not '{args[i]}'.");
             options = args[i] switch
             {
                 "--backend" => options with { Backend = Next().TrimEnd('/') },
                 "--data" => options with { DataFolder = Path.GetFullPath(Next()) },
                 "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Next()) },
-                "--frames" => options with { ScreenshotFrames = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
+                "--frames" => options with { ScreenshotFrames = NextCount() },
                 "--help" or "-h" => throw new ArgumentException(Usage),
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}"),
             };
