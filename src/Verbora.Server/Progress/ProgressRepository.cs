@@ -18,10 +18,12 @@ internal sealed class ProgressRepository(IDatabase database)
     public async Task<LearnerProgress> GetOrCreateAsync(long accountId, DateOnly today, CancellationToken cancellationToken)
     {
         await using var connection = await database.OpenAsync(cancellationToken);
+        // Read first: the row nearly always exists, and the insert would take the database's write lock on every read.
+        var found = await connection.QuerySingleOrDefaultAsync<LearnerProgress>(SelectCommand(accountId, cancellationToken));
+        if (found is not null)
+            return found;
         await EnsureAsync(connection, accountId, today, cancellationToken);
-        return await connection.QuerySingleAsync<LearnerProgress>(new CommandDefinition(
-            $"SELECT {Columns} FROM learner_progress WHERE account_id = @accountId",
-            new { accountId }, cancellationToken: cancellationToken));
+        return await connection.QuerySingleAsync<LearnerProgress>(SelectCommand(accountId, cancellationToken));
     }
 
     /// <summary>
@@ -77,9 +79,7 @@ internal sealed class ProgressRepository(IDatabase database)
         await using var connection = await database.OpenAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         await EnsureAsync(connection, accountId, today, cancellationToken, transaction);
-        var current = await connection.QuerySingleAsync<LearnerProgress>(new CommandDefinition(
-            $"SELECT {Columns} FROM learner_progress WHERE account_id = @accountId",
-            new { accountId }, transaction, cancellationToken: cancellationToken));
+        var current = await connection.QuerySingleAsync<LearnerProgress>(SelectCommand(accountId, cancellationToken, transaction));
         var (level, xp) = LevelModel.AddExperience(current.Level, current.XpInLevel, gained);
         await connection.ExecuteAsync(new CommandDefinition(
             """
@@ -90,6 +90,9 @@ internal sealed class ProgressRepository(IDatabase database)
         await transaction.CommitAsync(cancellationToken);
         return new LearnerProgress { AccountId = accountId, Level = level, XpInLevel = xp, LastActiveOn = Format(today) };
     }
+
+    private static CommandDefinition SelectCommand(long accountId, CancellationToken cancellationToken, DbTransaction? transaction = null) =>
+        new($"SELECT {Columns} FROM learner_progress WHERE account_id = @accountId", new { accountId }, transaction, cancellationToken: cancellationToken);
 
     private static Task EnsureAsync(DbConnection connection, long accountId, DateOnly today, CancellationToken cancellationToken, DbTransaction? transaction = null) =>
         connection.ExecuteAsync(new CommandDefinition(
