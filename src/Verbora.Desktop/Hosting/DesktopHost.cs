@@ -70,7 +70,6 @@ public sealed class DesktopHost : IDisposable
         var textures = new GpuTextures();
         var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames };
         RaylibClipboard.Install();
-        var failed = false;
         try
         {
             while (true)
@@ -99,7 +98,7 @@ public sealed class DesktopHost : IDisposable
                 try
                 {
                     renderer.Draw(RaylibColors.From(_options.Background));
-                    if (lastFrame) failed = !(ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!));
+                    if (lastFrame) ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!);
                 }
                 catch (Exception e) { ReportOnce(e); }
                 finally { Raylib.EndDrawing(); }
@@ -118,7 +117,7 @@ public sealed class DesktopHost : IDisposable
             textures.Dispose();
             Raylib.CloseWindow();
         }
-        return failed || (_options.ScreenshotPath is not null && !ScreenshotSaved) ? 1 : 0;
+        return _options.ScreenshotPath is not null && !ScreenshotSaved ? 1 : 0;
     }
 
     private readonly SeenFaults _reported = new();
