@@ -356,9 +356,7 @@ public static class HomeScreen
 
         var image = Ui.Panel(holder.transform, "PlayButton", Theme.Primary, 90);
         image.transform.Stretch();
-        var button = image.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.onClick.AddListener(menu.PlayQA);
+        var button = Ui.Pressable(image, menu.PlayQA);
         image.gameObject.AddComponent<ButtonClickHaptic>();
         ClickSound(image.gameObject, menu.audioSource);
         Ui.Text(image.transform, "Label", "شروع تمرین امروز", 54, Theme.OnPrimary, TextAnchor.MiddleCenter, bold: true)
@@ -397,9 +395,7 @@ public static class HomeScreen
     private static void BarItem(RectTransform bar, string name, string text, bool active, Action onClick, AudioSource? source)
     {
         var image = Ui.Panel(bar, name, active ? Color.Hex("#EEF0FF") : Color.clear, 40);
-        var button = image.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.onClick.AddListener(onClick);
+        Ui.Pressable(image, onClick);
         image.gameObject.AddComponent<ButtonClickHaptic>();
         ClickSound(image.gameObject, source);
         var dot = Ui.Panel(image.transform, "Dot", active ? Theme.Primary : Color.Hex("#CBD2E0"));
@@ -499,9 +495,7 @@ public static class HomeScreen
     {
         var row = Ui.Panel(parent, name, Color.clear, 32);
         row.Height(190);
-        var button = row.gameObject.AddComponent<Button>();
-        button.targetGraphic = row;
-        button.onClick.AddListener(onPress);
+        Ui.Pressable(row, onPress);
         row.gameObject.AddComponent<ButtonClickHaptic>();
         Ui.Text(row.transform, "Title", title, 44, Theme.Text, bold: true)
             .transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 28), new Vector2(640, 64));

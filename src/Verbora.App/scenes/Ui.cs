@@ -65,9 +65,7 @@ public static class Ui
     public static Button Button(RectTransform parent, string name, string text, Color background, Color foreground, Action onClick, float radius = Theme.Radius)
     {
         var image = Panel(parent, name, background, radius);
-        var button = image.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.onClick.AddListener(onClick);
+        var button = Pressable(image, onClick);
         var label = Text(image.transform, "Label", text, Theme.Body, foreground, TextAnchor.MiddleCenter, bold: true);
         label.transform.Stretch();
         return button;
@@ -78,8 +76,14 @@ public static class Ui
     {
         var label = Text(parent, name, text, Theme.Small, Theme.Primary, TextAnchor.MiddleCenter);
         label.raycastTarget = true;
-        var button = label.gameObject.AddComponent<Button>();
-        button.targetGraphic = label;
+        return Pressable(label, onClick);
+    }
+
+    /// <summary>Makes <paramref name="target"/> a button of its own object that runs <paramref name="onClick"/>.</summary>
+    public static Button Pressable(Graphic target, Action onClick)
+    {
+        var button = target.gameObject.AddComponent<Button>();
+        button.targetGraphic = target;
         button.onClick.AddListener(onClick);
         return button;
     }
