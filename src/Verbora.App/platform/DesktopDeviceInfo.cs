@@ -8,7 +8,6 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     /// <summary>Graphics facts are known only once a window has a GL context; the host fills them in.</summary>
     public static string GraphicsName { get; set; } = "None (headless)";
     public static string GraphicsApi { get; set; } = "Null";
-    public static int GraphicsMemoryMb { get; set; }
     public static int ShaderLevel { get; set; }
 
     public string deviceName => Environment.MachineName;
@@ -20,7 +19,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     public int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public string graphicsDeviceName => GraphicsName;
     public string graphicsDeviceType => GraphicsApi;
-    public int graphicsMemorySize => GraphicsMemoryMb;
+    public int graphicsMemorySize => 0; // raylib reports no video memory size
     public int graphicsShaderLevel => ShaderLevel;
     public bool supportsComputeShaders => false;
     public bool supportsRayTracing => false;
