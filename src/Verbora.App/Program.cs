@@ -16,11 +16,17 @@ if (options.DataFolder is not null) Application.SetDataFolder(options.DataFolder
 EmbeddedServer? server = null;
 if (options.Backend is null)
 {
-    server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+    var serverFolder = Path.Combine(Application.persistentDataPath, "server");
+    try
     {
-        DataFolder = Path.Combine(Application.persistentDataPath, "server"),
-        Quiet = true,
-    });
+        server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataFolder = serverFolder, Quiet = true });
+    }
+    catch (Exception e)
+    {
+        // No window exists yet to show a notice in; say what failed and where, and stop.
+        Console.Error.WriteLine($"The built-in backend could not start ({e.GetType().Name}: {e.Message}). Its data is in {serverFolder}; run with --backend URL to use another backend.");
+        return 1;
+    }
     // There is no text-message gateway on a desktop: show the sign-in code to the person at the keyboard.
     server.Codes.CodeSent += (phone, code) => Console.WriteLine($"Sign-in code for {phone}: {code}");
     AppConfig.BackendAddress = server.Address;
