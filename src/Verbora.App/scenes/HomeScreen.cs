@@ -118,6 +118,9 @@ public static class HomeScreen
         menu.miniStageTitle = Ui.Text(chip.transform, "MiniStageTitle", "", 30, Theme.OnPrimary, bold: true);
         menu.miniStageTitle.wrap = false;
         menu.miniStageTitle.transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-136, 0), new Vector2(190, 60));
+        var hide = header.gameObject.AddComponent<HideWhenEmpty>();
+        hide.label = menu.miniStageTitle;
+        hide.target = chip.gameObject;
     }
 
     private static void Decoration(RectTransform parent, Vector2 anchor, Vector2 position, float size)

@@ -86,4 +86,17 @@ public sealed class SummaryShapeTests : IDisposable
         Assert.Equal([true, true, false, false, false, false, false, false],
             _run.Grades.gradeItems.Select(i => i._bg!.color == _run.Grades.green));
     }
+
+    [Theory]
+    [InlineData("Free", "", false)]        // the free stage has no Persian name: no empty caption
+    [InlineData("Elementary", "ابتدایی", true)]
+    public void The_header_stage_chip_shows_only_with_a_stage_name(string stage, string title, bool chipShown)
+    {
+        _fake.Body = FakeSummary.Json(level: 3, stage: stage);
+        _run.LandOnHome(FakeSummary.Name);
+        _run.At(0.1f);
+
+        Assert.Equal(title, Menu.miniStageTitle!.text);
+        Assert.Equal(chipShown, Menu.miniStageTitle.transform.parent!.gameObject.activeSelf);
+    }
 }
