@@ -9,7 +9,8 @@ namespace Verbora.Desktop.Rendering;
 /// <summary>
 /// Rasterises the engine's draw list with raylib: every label is laid out first (new glyphs land in the atlas),
 /// the atlas pages are synced to the GPU, commands sharing a texture are grouped where nothing between them
-/// overlaps (<see cref="DrawOrder"/>), then everything is drawn with its clip.
+/// overlaps (<see cref="DrawOrder"/>), then everything is drawn with its clip; or, when the list changed only in a
+/// small part since the last frame, just that part over the copy of the last frame (<see cref="FrameReuse"/>).
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -47,7 +48,10 @@ internal sealed class DrawListRenderer : IDisposable
 
     public long ReusedFrames => _reuse.ReusedFrames;
 
-    /// <summary>Draws this frame's list over <paramref name="background"/> (or shows the copy of the same frame).</summary>
+    /// <summary>
+    /// Draws this frame's list over <paramref name="background"/>: shows the copy of a still screen, redraws only
+    /// the changed part over the copy when that part is small, or draws the whole list.
+    /// </summary>
     public void Draw(Raylib_cs.Color background)
     {
         var list = UIDrawList.Build();
@@ -60,18 +64,43 @@ internal sealed class DrawListRenderer : IDisposable
         Classify(commands, scale);
 
         var layouts = _layouts.AsSpan(0, commands.Length);
-        var still = ReuseStillFrames && _reuse.SameAsLast(commands, layouts, list.windowSize, scale, _text.Atlas.Generation, background);
-        if (still && _reuse.HasCopy)
+        var bounds = _bounds.AsSpan(0, commands.Length);
+        var change = ReuseStillFrames
+            ? _reuse.Compare(commands, layouts, bounds, list.windowSize, scale, _text.Atlas.Generation, background)
+            : FrameChange.All;
+        var small = !change.IsAll && (long)change.Area.W * change.Area.H <= (long)(list.windowSize.X * list.windowSize.Y * MaxRedrawnShare);
+        if (change.IsNone && _reuse.HasCopy) _reuse.Present();
+        else
         {
-            _reuse.Present();
-            Array.Clear(_layouts, 0, commands.Length);
-            return;
+            var redrawPart = !change.IsNone && small && _reuse.HasCopy;
+            if (redrawPart) _reuse.Show();
+            DrawList(commands, scale, list.windowSize, background, redrawPart ? change.Area : null);
+            if (ReuseStillFrames)
+            {
+                if (!change.IsNone) _reuse.Remember(commands, layouts, bounds, list.windowSize, scale, _text.Atlas.Generation, background);
+                if (redrawPart) _reuse.CaptureArea(change.Area);
+                // Copied once the screen changes little or not at all, so the frames after redraw only the change.
+                else if (change.IsNone || small) _reuse.Capture(list.windowSize);
+                else _reuse.Drop();
+            }
         }
+        Array.Clear(_layouts, 0, commands.Length);
+    }
 
+    /// <summary>Above this share of the window a changed part is drawn with the rest: copying it back costs more.</summary>
+    private const float MaxRedrawnShare = 0.4f;
+
+    /// <summary>Draws the list, or only its commands that touch <paramref name="part"/> (clipped to it).</summary>
+    private void DrawList(ReadOnlySpan<DrawCommand> commands, float scale, System.Numerics.Vector2 window, Raylib_cs.Color background,
+        (int X, int Y, int W, int H)? part)
+    {
+        _clip.Limit = part;
+        _clip.Set(null);   // the clear below keeps to the part too
         // An opaque backdrop over the whole window is drawn as the clear colour: one full-window blend less,
         // which a software renderer feels.
-        var skipFirst = commands.Length > 0 && IsBackdrop(in commands[0], list.windowSize);
+        var skipFirst = commands.Length > 0 && IsBackdrop(in commands[0], window);
         Raylib.ClearBackground(skipFirst ? RaylibColors.From(commands[0].color) : background);
+        var backdrop = skipFirst ? _bounds[0] : default;
         if (skipFirst)
         {
             _keys[0] = DrawOrder.Alone(0);
@@ -80,20 +109,20 @@ internal sealed class DrawListRenderer : IDisposable
 
         ReadOnlySpan<int> order = Regroup ? _order.Arrange(_keys.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length)) : default;
         var n = Regroup ? order.Length : commands.Length;
+        var area = part is { } p ? new Rect(p.X, p.Y, p.W, p.H) : default;
         for (var k = 0; k < n; k++)
         {
             var i = Regroup ? order[k] : k;
             if (i == 0 && skipFirst) continue;
+            if (part is not null && !Touches(_bounds[i], area)) continue;
             DrawOne(in commands[i], _layouts[i], scale);
         }
+        _clip.Limit = null;
         _clip.Set(null);
-        if (ReuseStillFrames)
-        {
-            if (still) _reuse.Capture(list.windowSize);   // the second frame alike: the screen has gone still
-            else _reuse.Remember(commands, layouts, list.windowSize, scale, _text.Atlas.Generation, background);
-        }
-        Array.Clear(_layouts, 0, commands.Length);
+        if (skipFirst) _bounds[0] = backdrop;
     }
+
+    private static bool Touches(Rect bounds, Rect area) => bounds.width > 0 && bounds.height > 0 && bounds.Overlaps(area);
 
     private static bool IsBackdrop(in DrawCommand c, System.Numerics.Vector2 window) =>
         c.kind == DrawKind.Rect && c.color.a >= 0.999f && c.cornerRadius <= 0 && c.outlineWidth <= 0 && c.rotation == 0f
@@ -160,7 +189,9 @@ internal sealed class DrawListRenderer : IDisposable
                     break;
                 case DrawKind.Selection or DrawKind.Caret:
                     texture = shapes;
-                    bounds = Inflate(bounds, c.fontSize * scale);   // the caret may stand just outside an empty box
+                    // Highlights follow the glyphs, which may run past the box; the caret may stand just outside it.
+                    if (_layouts[i] is { } laid) bounds = GlyphBands(laid, bounds);
+                    bounds = Inflate(bounds, c.fontSize * scale);
                     break;
                 case DrawKind.Image when c.sprite is { } s:
                     texture = _textures.Get(s.texture) is { } gpu ? gpu.Id : -1;
@@ -177,7 +208,7 @@ internal sealed class DrawListRenderer : IDisposable
                 if (c.fillMethod == FillMethod.Radial360) mode = TrianglesMode;
                 else if (c.cornerRadius > 0 || c.outlineWidth > 0) texture = -1;   // sets its own scissor
             }
-            if (c.rotation != 0f) bounds = Circumscribed(bounds);
+            if (c.rotation != 0f) bounds = Circumscribed(bounds, in c);
             if (c.clipped) bounds = bounds.Intersect(c.clipPixelRect);
             _bounds[i] = bounds;
             _keys[i] = texture < 0 ? DrawOrder.Alone(i) : (texture << 24) | (mode << 16) | (long)ClipIndex(in c);
@@ -214,11 +245,31 @@ internal sealed class DrawListRenderer : IDisposable
 
     private static Rect Inflate(Rect r, float by) => new(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
 
-    private static Rect Circumscribed(Rect r)
+    // The line bands of a layout's glyphs, in window pixels, joined with the box.
+    private static Rect GlyphBands(TextLayout layout, Rect box)
     {
-        var half = MathF.Sqrt(r.width * r.width + r.height * r.height) / 2;
-        var c = r.center;
-        return new Rect(c.X - half, c.Y - half, 2 * half, 2 * half);
+        float x0 = box.x, y0 = box.y, x1 = box.xMax, y1 = box.yMax;
+        var ox = MathF.Round(box.x); var oy = MathF.Round(box.y);
+        foreach (var g in layout.Glyphs)
+        {
+            x0 = MathF.Min(x0, ox + g.X); x1 = MathF.Max(x1, ox + g.X + MathF.Max(1, g.Advance));
+            y0 = MathF.Min(y0, oy + g.Baseline - g.FontSize); y1 = MathF.Max(y1, oy + g.Baseline + 0.3f * g.FontSize);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    // What a command turning about its pivot may cover: the circle about the pivot through the farthest corner.
+    // A picture kept to its aspect or partly filled turns about the pivot of that smaller rectangle instead.
+    private static Rect Circumscribed(Rect r, in DrawCommand c)
+    {
+        var box = c.pixelRect;
+        var pivot = new System.Numerics.Vector2(box.x + c.pivot.X * box.width, box.y + (1 - c.pivot.Y) * box.height);
+        var dx = MathF.Max(MathF.Abs(r.x - pivot.X), MathF.Abs(r.xMax - pivot.X));
+        var dy = MathF.Max(MathF.Abs(r.y - pivot.Y), MathF.Abs(r.yMax - pivot.Y));
+        var radius = MathF.Sqrt(dx * dx + dy * dy);
+        if (c.preserveAspect || c.imageType == ImageType.Filled && c.fillAmount < 1f)
+            radius += 2 * ((MathF.Abs(c.pivot.X) + 1) * box.width + (MathF.Abs(c.pivot.Y) + 1) * box.height);
+        return new Rect(pivot.X - radius, pivot.Y - radius, 2 * radius, 2 * radius);
     }
 
     private void Grow(int n)

@@ -1,22 +1,24 @@
 using System.Numerics;
 using Raylib_cs;
 using Verbora.Desktop.Text;
+using Verbora.Engine;
 using Verbora.Engine.UI;
 using RlColor = Raylib_cs.Color;
 
 namespace Verbora.Desktop.Rendering;
 
 /// <summary>
-/// Shows a still screen again from a copy instead of drawing every label and picture. The list of each drawn frame
-/// is remembered; when a frame's list equals the previous one the screen has gone still, and the window is copied
-/// once; from then on that copy is shown until anything changes (a command, a picture's pixels, a relaid label,
-/// the window). A screen that changes every frame never pays for the copy.
+/// Keeps a copy of the window so a frame need not draw every label and picture again. The list of each drawn frame
+/// is remembered with the pixels each command may touch; a frame's list is compared with it command by command.
+/// A still screen shows the copy; a screen where only a small part changed (a timer, a caret) shows the copy with
+/// that part redrawn. A screen that changes all over never pays for the copy.
 /// </summary>
 internal sealed class FrameReuse : IDisposable
 {
     private DrawCommand[] _commands = new DrawCommand[256];
     private TextLayout?[] _layouts = new TextLayout?[256];
     private int[] _revisions = new int[256];
+    private Rect[] _bounds = new Rect[256];
     private int _count = -1;
     private Vector2 _window;
     private float _scale;
@@ -31,21 +33,42 @@ internal sealed class FrameReuse : IDisposable
     /// <summary>Whether a copy of the screen exists to show while the list stays as remembered.</summary>
     public bool HasCopy => _hasCopy;
 
-    /// <summary>Whether this frame's list equals the one remembered from the last frame drawn.</summary>
-    public bool SameAsLast(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<TextLayout?> layouts, Vector2 window, float scale, int atlasGeneration, RlColor background)
+    /// <summary>
+    /// Which window pixels differ from the last frame remembered: none, all (another window, scale, atlas or
+    /// number of commands), or the whole pixels around every command that changed, where it was and where it is.
+    /// </summary>
+    public FrameChange Compare(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<TextLayout?> layouts, ReadOnlySpan<Rect> bounds,
+        Vector2 window, float scale, int atlasGeneration, RlColor background)
     {
         if (commands.Length != _count || window != _window || scale != _scale || atlasGeneration != _atlasGeneration
-            || !background.Equals(_background)) return false;
+            || !background.Equals(_background)) return FrameChange.All;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var i = 0; i < commands.Length; i++)
         {
-            if (!ReferenceEquals(layouts[i], _layouts[i]) || Revision(in commands[i]) != _revisions[i]) return false;
-            if (!Same(in commands[i], in _commands[i])) return false;
+            if (ReferenceEquals(layouts[i], _layouts[i]) && Revision(in commands[i]) == _revisions[i] && Same(in commands[i], in _commands[i])) continue;
+            foreach (var r in (ReadOnlySpan<Rect>)[_bounds[i], bounds[i]])
+            {
+                if (r.width <= 0 || r.height <= 0) continue;
+                x0 = MathF.Min(x0, r.x); y0 = MathF.Min(y0, r.y); x1 = MathF.Max(x1, r.xMax); y1 = MathF.Max(y1, r.yMax);
+            }
         }
-        return true;
+        if (x0 > x1) return FrameChange.None;
+        // A pixel of margin on whole pixels: every pixel whose centre any changed command covers.
+        var (w, h) = ((int)window.X, (int)window.Y);
+        var left = Math.Clamp((int)MathF.Floor(x0) - 1, 0, w); var top = Math.Clamp((int)MathF.Floor(y0) - 1, 0, h);
+        var right = Math.Clamp((int)MathF.Ceiling(x1) + 1, 0, w); var bottom = Math.Clamp((int)MathF.Ceiling(y1) + 1, 0, h);
+        return right <= left || bottom <= top ? FrameChange.None : FrameChange.Part((left, top, right - left, bottom - top));
     }
 
-    /// <summary>Shows the copy: a framebuffer copy, cheaper than drawing it as a quad.</summary>
+    /// <summary>Shows the copy of a still screen (counted in <see cref="ReusedFrames"/>).</summary>
     public void Present()
+    {
+        Show();
+        ReusedFrames++;
+    }
+
+    /// <summary>Puts the copy on the window, to draw the changed part over: a framebuffer copy, cheaper than a quad.</summary>
+    public void Show()
     {
         Rlgl.DrawRenderBatchActive();
         var (w, h) = (_copy.Texture.Width, _copy.Texture.Height);
@@ -53,8 +76,24 @@ internal sealed class FrameReuse : IDisposable
         Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, 0);
         RlglNative.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, RlglNative.ColorBufferBit);
         Rlgl.BindFramebuffer(RlglNative.AnyFramebuffer, 0);
-        ReusedFrames++;
     }
+
+    /// <summary>After redrawing part of the window over the copy: copies that part back, so the copy shows this frame.</summary>
+    public void CaptureArea((int X, int Y, int W, int H) area)
+    {
+        if (!_hasCopy) return;
+        // Framebuffer rows count from the bottom; raylib's blit takes corner coordinates.
+        var h = _copy.Texture.Height;
+        var (x0, y0, x1, y1) = (area.X, h - area.Y - area.H, area.X + area.W, h - area.Y);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, _copy.Id);
+        RlglNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, RlglNative.ColorBufferBit);
+        Rlgl.BindFramebuffer(RlglNative.AnyFramebuffer, 0);
+    }
+
+    /// <summary>The copy no longer shows the remembered frame (the window was drawn afresh without copying it).</summary>
+    public void Drop() => _hasCopy = false;
 
     /// <summary>After drawing a frame: copies the window, which then shows what <see cref="Remember"/> last stored.</summary>
     public void Capture(Vector2 window)
@@ -76,21 +115,23 @@ internal sealed class FrameReuse : IDisposable
         _hasCopy = true;
     }
 
-    /// <summary>Stores the list of the frame just drawn; a different list than before makes the copy stale.</summary>
-    public void Remember(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<TextLayout?> layouts, Vector2 window, float scale, int atlasGeneration, RlColor background)
+    /// <summary>Stores the list of the frame just drawn and the pixels each command may touch.</summary>
+    public void Remember(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<TextLayout?> layouts, ReadOnlySpan<Rect> bounds,
+        Vector2 window, float scale, int atlasGeneration, RlColor background)
     {
-        _hasCopy = false;
         if (_commands.Length < commands.Length)
         {
             var size = Math.Max(commands.Length, _commands.Length * 2);
             _commands = new DrawCommand[size];
             _layouts = new TextLayout?[size];
             _revisions = new int[size];
+            _bounds = new Rect[size];
         }
         Array.Clear(_commands, 0, Math.Max(_count, 0));
         Array.Clear(_layouts, 0, Math.Max(_count, 0));
         commands.CopyTo(_commands);
         layouts.CopyTo(_layouts);
+        bounds.CopyTo(_bounds);
         for (var i = 0; i < commands.Length; i++) _revisions[i] = Revision(in commands[i]);
         _count = commands.Length;
         (_window, _scale, _atlasGeneration, _background) = (window, scale, atlasGeneration, background);
