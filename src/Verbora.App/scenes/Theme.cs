@@ -16,7 +16,7 @@ public static class Theme
     public static readonly Color OnPrimary = Color.Hex("#FFFFFF");
     public static readonly Color Field = Color.Hex("#EEF0F7");
     public static readonly Color Error = Color.Hex("#DC2626");
-    public static readonly Color NoticeBackground = Color.Hex("#111827F5");
+    public static readonly Color NoticeBackground = Color.Hex("#111827");
     public static readonly Color Scrim = Color.Hex("#0F172A99");
 
     public const float Title = 64;
