@@ -1,5 +1,7 @@
 using Verbora.App.Platform;
 using Verbora.App.Scenes;
+using Verbora.App.Shell;
+using Verbora.App.UI;
 using Verbora.Desktop.Hosting;
 using Verbora.Desktop.Platform;
 using Verbora.Engine;
@@ -27,7 +29,7 @@ public static class DesktopApp
             DesktopDeviceInfo.ShaderLevel = GraphicsDevice.ShaderLevel();
         };
         SceneCatalog.RegisterAll();
-        SceneManager.LoadScene(MenuScene.Name);
+        SceneManager.LoadScene(SceneNames.Menu);
         return host.Run();
     }
 }

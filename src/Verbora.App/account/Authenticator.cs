@@ -64,20 +64,25 @@ public sealed class Authenticator : Component
 
     protected override void OnEnable() => AuthenticateUser();
 
-    public static string GetUID() => EncryptionUtils.Decrypt(PlayerPrefs.GetString("uid"));
+    public static string GetUID() => CredentialStore.ReadUid();
 
-    public static string GetToken() => EncryptionUtils.Decrypt(PlayerPrefs.GetString("token"));
+    public static string GetToken() => CredentialStore.ReadToken();
 
     public static Authentication GetAuthentication() => new() { uid = GetUID(), token = GetToken() };
 
+    /// <summary>The stored credentials as a request record, or null (with a warning ending in
+    /// <paramref name="consequence"/>) when they cannot be read.</summary>
+    public static Authentication? TryGetAuthentication(string consequence) =>
+        CredentialStore.TryRead(consequence, out var uid, out var token) ? new Authentication { uid = uid, token = token } : null;
+
     public void AuthenticateUser()
     {
-        if (!PlayerPrefs.HasKey("uid"))
+        if (!CredentialStore.HasUid)
         {
             mainCanvas?.SetActive(false);
             ShowForm(registerPanel);
         }
-        else if (PlayerPrefs.GetString("uid") == "")
+        else if (CredentialStore.UidMissing)
         {
             ShowForm(loginPanel);
         }
@@ -166,10 +171,7 @@ public sealed class Authenticator : Component
         {
             if (reply["code"].IsNumberEqual(200))
             {
-                PlayerPrefs.SetString("uid", EncryptionUtils.Encrypt(reply["uid"].Value));
-                PlayerPrefs.SetString("token", EncryptionUtils.Encrypt(reply["token"].Value));
-                PlayerPrefs.SetString("cid", "");
-                PlayerPrefs.Save();
+                CredentialStore.Save(reply["uid"].Value, reply["token"].Value);
                 mainCanvas?.SetActive(true);
                 authCanvas?.SetActive(false);
             }

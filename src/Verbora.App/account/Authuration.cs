@@ -31,25 +31,15 @@ public sealed class Authuration : Component
     {
         if (SceneTracker.instance is { isAuthurized: true }) return;
         self?.SetActive(true);
-        if (string.IsNullOrEmpty(PlayerPrefs.GetString("uid")))
+        if (CredentialStore.UidMissing)
         {
             register?.SetActive(true);
             self?.SetActive(false);
             return;
         }
-        if (string.IsNullOrEmpty(PlayerPrefs.GetString("token")))
+        // A damaged or foreign stored credential asks the learner to sign in again rather than fail.
+        if (CredentialStore.TokenMissing || Authenticator.TryGetAuthentication("showing the sign-in form") is not { } credentials)
         {
-            login?.SetActive(true);
-            self?.SetActive(false);
-            return;
-        }
-
-        Authenticator.Authentication credentials;
-        try { credentials = Authenticator.GetAuthentication(); }
-        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
-        {
-            // A damaged or foreign stored credential: ask the learner to sign in again rather than fail.
-            Debug.LogWarning($"Stored credentials could not be read ({e.GetType().Name}); showing the sign-in form.");
             login?.SetActive(true);
             self?.SetActive(false);
             return;

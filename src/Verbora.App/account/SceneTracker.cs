@@ -1,3 +1,4 @@
+using Verbora.App.Shell;
 using Verbora.Engine;
 
 namespace Verbora.App.Account;
@@ -29,7 +30,7 @@ public sealed class SceneTracker : RunWideSingleton<SceneTracker>
         var refs = SceneRefrences.instance;
         if (!Exists(refs)) return;
         refs!.main?.SetActive(false);
-        if (PreviousScene == "Course" && CurrentScene == "Menu") refs.courses?.SetActive(true);
+        if (PreviousScene == SceneNames.Course && CurrentScene == SceneNames.Menu) refs.courses?.SetActive(true);
         else if (isAuthurized && refs.main is not null) refs.main.SetActive(true);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using Verbora.App.Account;
 using Verbora.App.Catalogue;
 using Verbora.App.Shell;
@@ -20,7 +19,7 @@ namespace Verbora.App.Home;
 public sealed class MainMenu : Component
 {
     /// <summary>The preference holding the level shown at the last visit.</summary>
-    public const string LevelKey = "lvl";
+    public const string LevelKey = PrefKeys.Level;
 
     /// <summary>The stage bar never shows less than this, so a fresh stage is still visible.</summary>
     public const float StageBarFloor = 0.05f;
@@ -291,7 +290,7 @@ public sealed class MainMenu : Component
                     askToWatchContent?.SetActive(true);
                     Haptics.Vibrate(WatchPromptVibration);
                 }
-                else SceneManager.LoadScene("QA");
+                else SceneManager.LoadScene(SceneNames.QA);
             }
             if (playButton is not null) playButton.interactable = true;
         }, _ =>
@@ -309,23 +308,14 @@ public sealed class MainMenu : Component
             catalogue.targetCID = courseNeedToWatchCID;
     }
 
-    public void GoQA() => SceneManager.LoadScene("QA");
+    public void GoQA() => SceneManager.LoadScene(SceneNames.QA);
 
     public void ExitApplication() => Application.Quit();
 
     /// <summary>Refreshes the stories strip; the strip is not part of the app yet.</summary>
     private static void FetchStories() => Debug.Log("Stories strip is not available yet; its fetch is skipped.");
 
-    /// <summary>The stored credentials, or null (with a log line) when they are missing or cannot be read.</summary>
-    private static Authenticator.Authentication? Credentials()
-    {
-        try { return Authenticator.GetAuthentication(); }
-        catch (Exception e) when (e is FormatException or CryptographicException)
-        {
-            Debug.LogWarning($"Home request skipped: the stored credentials could not be read ({e.GetType().Name}).");
-            return null;
-        }
-    }
+    private static Authenticator.Authentication? Credentials() => Authenticator.TryGetAuthentication("the home request is skipped");
 
     /// <summary>Runs <paramref name="routine"/> in place of the one <paramref name="running"/> holds.</summary>
     private void Restart(ref Coroutine? running, IEnumerator? routine)

@@ -1,3 +1,4 @@
+using Verbora.App.Shell;
 using Verbora.Engine;
 
 namespace Verbora.App.Home;
@@ -8,9 +9,9 @@ namespace Verbora.App.Home;
 /// </summary>
 public static class SoundSwitches
 {
-    public const string Music = "music";
-    public const string SoundEffects = "sound-effects";
-    public const string CheerEffects = "cheer-effects";
+    public const string Music = PrefKeys.Music;
+    public const string SoundEffects = PrefKeys.SoundEffects;
+    public const string CheerEffects = PrefKeys.CheerEffects;
 
     public const int On = 1;
     public const int Off = 0;

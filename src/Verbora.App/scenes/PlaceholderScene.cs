@@ -1,5 +1,6 @@
 using System.Numerics;
 using Verbora.App.Shell;
+using Verbora.App.UI;
 using Verbora.Engine;
 using Verbora.Engine.UI;
 
@@ -16,7 +17,7 @@ public static class PlaceholderScene
         Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
         Ui.Text(canvas.transform, "Title", title, Theme.Title, Theme.Text, TextAnchor.MiddleCenter, bold: true)
             .transform.Place(new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 200));
-        Ui.Button(canvas.transform, "Back", "بازگشت", Theme.Primary, Theme.OnPrimary, () => SceneManager.LoadScene(MenuScene.Name))
+        Ui.Button(canvas.transform, "Back", "بازگشت", Theme.Primary, Theme.OnPrimary, () => SceneManager.LoadScene(SceneNames.Menu))
             .transform.Place(new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, Theme.ButtonHeight));
     }
 }

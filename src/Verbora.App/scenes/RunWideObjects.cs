@@ -1,6 +1,7 @@
 using System.Numerics;
 using Verbora.App.Account;
 using Verbora.App.Shell;
+using Verbora.App.UI;
 using Verbora.Engine;
 using Verbora.Engine.UI;
 

@@ -1,3 +1,7 @@
+using Verbora.App.Scenes.Course;
+using Verbora.App.Scenes.Menu;
+using Verbora.App.Scenes.QA;
+using Verbora.App.Shell;
 using Verbora.Engine;
 
 namespace Verbora.App.Scenes;
@@ -5,13 +9,10 @@ namespace Verbora.App.Scenes;
 /// <summary>Registers the app's three scenes by name.</summary>
 public static class SceneCatalog
 {
-    public const string Course = "Course";
-    public const string QA = "QA";
-
     public static void RegisterAll()
     {
-        SceneManager.RegisterScene(MenuScene.Name, MenuScene.Build);
-        SceneManager.RegisterScene(Course, () => PlaceholderScene.Build("درس ویدیویی"));
-        SceneManager.RegisterScene(QA, () => PlaceholderScene.Build("تمرین"));
+        SceneManager.RegisterScene(SceneNames.Menu, MenuScene.Build);
+        SceneManager.RegisterScene(SceneNames.Course, CourseScene.Build);
+        SceneManager.RegisterScene(SceneNames.QA, QAScene.Build);
     }
 }

@@ -1,4 +1,3 @@
-using Verbora.App.Account;
 using Verbora.Engine.Json;
 
 namespace Verbora.App.Shell;
@@ -12,9 +11,9 @@ public static class Scheme
         public string? token;
     }
 
-    public static string getJustUID() => Authenticator.GetUID();
+    public static string getJustUID() => CredentialStore.ReadUid();
 
-    public static string getJustToken() => Authenticator.GetToken();
+    public static string getJustToken() => CredentialStore.ReadToken();
 
     public static Token getToken() => new() { uid = getJustUID(), token = getJustToken() };
 

@@ -55,17 +55,17 @@ public sealed class StartupTests : IClassFixture<BackendFixture>
         second.Host.Expect(() => Gate.menu!.activeSelf, "second run authorized");
         Assert.False(Gate.login!.activeSelf);
 
-        second.Host.LoadScene(SceneCatalog.QA);
-        second.Host.LoadScene(MenuScene.Name);
+        second.Host.LoadScene(SceneNames.QA);
+        second.Host.LoadScene(SceneNames.Menu);
         second.Host.Step();
         Assert.True(SceneRefrences.instance!.main!.activeSelf);
         Assert.False(Gate.self!.activeSelf);
 
-        second.Host.LoadScene(SceneCatalog.Course);
-        second.Host.LoadScene(MenuScene.Name);
+        second.Host.LoadScene(SceneNames.Course);
+        second.Host.LoadScene(SceneNames.Menu);
         second.Host.Step();
         Assert.True(SceneRefrences.instance!.courses!.activeSelf);
-        Assert.Equal("Course", SceneTracker.instance!.PreviousScene);
+        Assert.Equal(SceneNames.Course, SceneTracker.instance!.PreviousScene);
         AppSession.TryDelete(folder);
     }
 

@@ -1,3 +1,5 @@
+using Verbora.App.Shell;
+using Verbora.App.UI;
 using Verbora.App.Catalogue;
 using Verbora.App.Home;
 using Verbora.App.Tests.Support;
@@ -24,7 +26,7 @@ public sealed class HomeSummaryTests : IClassFixture<BackendFixture>, IDisposabl
     private Engine.Hosting.HeadlessHost Host => _run.App.Host;
 
     /// <summary>Clips played apart from the music.</summary>
-    private List<string> Effects() => _run.Played().Where(c => c != HomeSounds.MusicLoop).ToList();
+    private List<string> Effects() => _run.Played().Where(c => c != AppSounds.MusicLoop).ToList();
 
     [Fact]
     public async Task A_signed_in_learner_lands_on_home_and_sees_name_level_stage_and_bars_from_the_summary()
@@ -70,7 +72,7 @@ public sealed class HomeSummaryTests : IClassFixture<BackendFixture>, IDisposabl
         Assert.Empty(Effects());
         Assert.Empty(_run.App.Vibrator.Calls);
 
-        var music = _run.Audio.Voices.Single(v => v.clip?.name == HomeSounds.MusicLoop);
+        var music = _run.Audio.Voices.Single(v => v.clip?.name == AppSounds.MusicLoop);
         Assert.True(music.isPlaying);
         Assert.True(music.loop);
     }
@@ -85,7 +87,7 @@ public sealed class HomeSummaryTests : IClassFixture<BackendFixture>, IDisposabl
         // The old number leaves first; the new one has arrived within half a second.
         Assert.Equal("4", Menu.lvlText!.text);
         Assert.Equal(7, PlayerPrefs.GetInt(MainMenu.LevelKey));
-        Assert.Equal([HomeSounds.LevelUp], Effects());
+        Assert.Equal([AppSounds.LevelUp], Effects());
         Assert.True(Menu.glowingEffect!.activeSelf);
         _run.At(0.55f);
         Assert.Equal("7", Menu.lvlText.text);
@@ -102,7 +104,7 @@ public sealed class HomeSummaryTests : IClassFixture<BackendFixture>, IDisposabl
         Assert.Equal(3, _run.App.Vibrator.Calls.Count(c => c is null));
 
         // 4 → 7 enters Elementary (5): the stage sound follows the grade row at 2.4 s.
-        Assert.Equal([HomeSounds.LevelUp, HomeSounds.StageUp], Effects());
+        Assert.Equal([AppSounds.LevelUp, AppSounds.StageUp], Effects());
 
         _run.At(8.9f);
         Assert.True(Menu.glowingEffect.activeSelf);
@@ -122,7 +124,7 @@ public sealed class HomeSummaryTests : IClassFixture<BackendFixture>, IDisposabl
         _run.At(0.55f);
         Assert.Equal("7", Menu.lvlText.text);
         Assert.Equal(Menu.red, Menu.lvlText.color);
-        Assert.Equal([HomeSounds.LevelDown], Effects());
+        Assert.Equal([AppSounds.LevelDown], Effects());
         Assert.Equal([null], _run.App.Vibrator.Calls);
         _run.At(3f);
         Assert.Equal(0, _run.LiveCheers());
@@ -172,7 +174,7 @@ public sealed class HomeSummaryTests : IClassFixture<BackendFixture>, IDisposabl
         Assert.Equal(Menu.red, Menu.levelSlider!.color);
         Assert.Equal(Menu.red, Menu.stageSlider!.fillRect!.gameObject.GetComponent<Image>()!.color);
         Host.Expect(() => _run.SummariesShown() == 2, "the summary fetched again");
-        Assert.Equal([HomeSounds.LevelDown, HomeSounds.LevelDown], Effects());
+        Assert.Equal([AppSounds.LevelDown, AppSounds.LevelDown], Effects());
 
         // The loss was reported once: the refreshed summary brings no second notice.
         Host.Wait(2f);
@@ -207,7 +209,7 @@ public sealed class HomeSummaryTests : IClassFixture<BackendFixture>, IDisposabl
         // Once watched, the same button goes straight to the practice.
         await admin.MarkWatchedAsync(phone, "lesson-3");
         Host.Click(Menu.playButton.gameObject);
-        Host.Expect(() => SceneManager.GetActiveScene().name == "QA", "the practice scene");
+        Host.Expect(() => SceneManager.GetActiveScene().name == SceneNames.QA, "the practice scene");
     }
 
     private const long ButtonClickHapticDefault = 50;

@@ -1,3 +1,4 @@
+using Verbora.App.UI;
 using Verbora.App.Home;
 using Verbora.App.Tests.Support;
 using Verbora.Engine;
@@ -28,7 +29,7 @@ public sealed class SoundSwitchTests : IDisposable
 
     private Settings Screen => GameObject.FindFirstObjectByType<Settings>(includeInactive: true)!;
 
-    private NullAudioVoice? MusicVoice => _run.Audio.Voices.SingleOrDefault(v => v.clip?.name == HomeSounds.MusicLoop);
+    private NullAudioVoice? MusicVoice => _run.Audio.Voices.SingleOrDefault(v => v.clip?.name == AppSounds.MusicLoop);
 
     private void OpenSettings() => _run.App.Host.Click(_run.Menu.gameObject.FindChild("BottomBar")!.FindChild("Settings")!);
 
@@ -111,7 +112,7 @@ public sealed class SoundSwitchTests : IDisposable
         Press("Music");
         Press("Music");
         Assert.Equal(2, PlayerPrefs.GetInt(SoundSwitches.Music));
-        Assert.DoesNotContain(HomeSounds.MusicLoop, _run.Played());
+        Assert.DoesNotContain(AppSounds.MusicLoop, _run.Played());
         Assert.False(MusicVoice?.isPlaying ?? false);
     }
 
@@ -143,7 +144,7 @@ public sealed class SoundSwitchTests : IDisposable
         PlayerPrefs.SetInt(SoundSwitches.SoundEffects, 0);
         PlayerPrefs.SetInt(MainMenu.LevelKey, 9);
         _run.LandOnHome(FakeSummary.Name);
-        Assert.Equal([HomeSounds.MusicLoop], _run.Played());
+        Assert.Equal([AppSounds.MusicLoop], _run.Played());
         Assert.Equal([null], _run.App.Vibrator.Calls);
     }
 }

@@ -1,4 +1,5 @@
 using Verbora.App.Scenes;
+using Verbora.App.UI;
 using Verbora.App.Shell;
 using Verbora.App.Tests.Support;
 using Verbora.Engine;

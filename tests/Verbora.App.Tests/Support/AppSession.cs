@@ -40,7 +40,7 @@ public sealed class AppSession : IDisposable
         lock (Log) Log.Add(text);
     }
 
-    public void StartMenu() => Host.LoadScene(MenuScene.Name);
+    public void StartMenu() => Host.LoadScene(SceneNames.Menu);
 
     public GameObject Find(string path)
     {

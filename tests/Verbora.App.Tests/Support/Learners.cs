@@ -33,9 +33,6 @@ public static class Learners
     /// <summary>Stores credentials as a confirmed sign-in would.</summary>
     public static void Store(string uid, string token)
     {
-        PlayerPrefs.SetString("uid", EncryptionUtils.Encrypt(uid));
-        PlayerPrefs.SetString("token", EncryptionUtils.Encrypt(token));
-        PlayerPrefs.SetString("cid", "");
-        PlayerPrefs.Save();
+        CredentialStore.Save(uid, token);
     }
 }

@@ -1,6 +1,6 @@
 using Verbora.Engine;
 
-namespace Verbora.App.Scenes;
+namespace Verbora.App.UI;
 
 /// <summary>The app's colours and sizes, in reference-canvas units (1080 x 1920).</summary>
 public static class Theme
@@ -18,6 +18,10 @@ public static class Theme
     public static readonly Color Error = Color.Hex("#DC2626");
     public static readonly Color NoticeBackground = Color.Hex("#111827");
     public static readonly Color Scrim = Color.Hex("#0F172A99");
+    /// <summary>The empty part of a bar, dividers and rules.</summary>
+    public static readonly Color Track = Color.Hex("#E8EBF5");
+    /// <summary>A light wash over the primary colour (chips and buttons on a coloured band).</summary>
+    public static readonly Color HeaderTint = Color.Hex("#FFFFFF2E");
 
     public const float Title = 64;
     public const float Body = 42;
@@ -26,6 +30,9 @@ public static class Theme
     public const float FieldHeight = 130;
     public const float ButtonHeight = 140;
     public const float Margin = 72;
+    /// <summary>Side margin and corner radius of the cards laid on a screen's background.</summary>
+    public const float CardMargin = 48;
+    public const float CardRadius = 48;
 
     /// <summary>Seconds a notice stays on screen.</summary>
     public const float NoticeSeconds = 3f;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Verbora.Engine;
 using Verbora.Engine.UI;
 
-namespace Verbora.App.Scenes;
+namespace Verbora.App.UI;
 
 /// <summary>Small builders for the screen elements every scene uses, in the app's look.</summary>
 public static class Ui

@@ -1,12 +1,12 @@
 using Verbora.Engine;
 
-namespace Verbora.App.Home;
+namespace Verbora.App.UI;
 
 /// <summary>
 /// The app's own sound clips, shipped beside the program in "sounds/" (made by tools/make-sounds.sh).
 /// Each clip is loaded once per sound device and kept for the run.
 /// </summary>
-public static class HomeSounds
+public static class AppSounds
 {
     public const string MusicLoop = "music";
     public const string LevelUp = "level-up";

@@ -1,24 +1,18 @@
 using System.Numerics;
 using Verbora.App.Catalogue;
 using Verbora.App.Home;
+using Verbora.App.UI;
 using Verbora.Engine;
 using Verbora.Engine.UI;
 
-namespace Verbora.App.Scenes;
+namespace Verbora.App.Scenes.Menu;
 
 /// <summary>
-/// The home screens of the "Menu" scene: the home itself (header with picture and name, level card, stage card
-/// with its strip, grade row, practice button, bottom bar), the watch prompt and the idle-penalty notice over
-/// it, and beside it the catalogue section and the settings screen with the three sound switches.
+/// The home screen of the "Menu" scene: header with picture and name, level card, stage card with its strip,
+/// grade row, practice button and the bottom bar that opens the sections beside it.
 /// </summary>
 public static class HomeScreen
 {
-    private const float CardMargin = 48;
-    private const float CardRadius = 48;
-
-    private static readonly Color Card = Theme.Surface;
-    private static readonly Color Track = Color.Hex("#E8EBF5");
-    private static readonly Color HeaderTint = Color.Hex("#FFFFFF2E");
     private static readonly Color LevelFill = Color.Hex("#F59E0B");
     private static readonly Color StageFill = Color.Hex("#22C55E");
     private static readonly Color GradeReached = Color.Hex("#86EFAC");
@@ -28,8 +22,9 @@ public static class HomeScreen
     private static string GradeLabel(Grades.Grade grade) =>
         grade == Grades.Grade.Free ? "شروع" : ListCourses.ConvertStageToRegularPersianWords((ListCourses.Stages)(int)grade);
 
-    /// <summary>Builds everything under <paramref name="canvas"/>; returns the home root and, in <paramref name="courses"/>, the catalogue section.</summary>
-    public static GameObject Build(RectTransform canvas, out GameObject courses)
+    /// <summary>Builds the music and the home root ("Main") under <paramref name="canvas"/>; returns the home's component.
+    /// The bottom bar comes with <see cref="BuildBottomBar"/> once the sections it opens exist.</summary>
+    public static MainMenu Build(RectTransform canvas)
     {
         BuildMusic(canvas);
         var main = Ui.Fill(canvas, "Main");
@@ -39,22 +34,15 @@ public static class HomeScreen
         menu.red = Theme.Error;
         menu.black = Theme.Text;
         menu.audioSource = main.AddComponent<AudioSource>();
-        menu.increaseLevel = HomeSounds.Get(HomeSounds.LevelUp);
-        menu.decreaseLevel = HomeSounds.Get(HomeSounds.LevelDown);
+        menu.increaseLevel = AppSounds.Get(AppSounds.LevelUp);
+        menu.decreaseLevel = AppSounds.Get(AppSounds.LevelDown);
 
         BuildHeader(main.transform, menu);
         BuildLevelCard(main.transform, menu);
         BuildStageCard(main.transform, menu);
         BuildGradeCard(main.transform, menu);
         BuildPracticeButton(main.transform, menu);
-
-        courses = BuildCourses(canvas);
-        menu.courseLists = courses;
-        var settings = BuildSettings(canvas);
-        BuildBottomBar(main.transform, menu, courses, settings);
-        menu.askToWatchContent = BuildWatchPrompt(main.transform, menu);
-        menu.xpReduction = BuildPenaltyNotice(main.transform, menu);
-        return main;
+        return menu;
     }
 
     // ---- Music ----
@@ -67,7 +55,7 @@ public static class HomeScreen
         go.AddComponent<Music>(m =>
         {
             m.source = source;
-            m.musicClip = HomeSounds.Get(HomeSounds.MusicLoop);
+            m.musicClip = AppSounds.Get(AppSounds.MusicLoop);
         });
     }
 
@@ -79,22 +67,22 @@ public static class HomeScreen
         header.raycastTarget = false;
         header.transform.TopBand(-100, 700);
         // Soft circles give the band some depth.
-        Decoration(header.transform, new Vector2(0, 1), new Vector2(-120, -40), 460);
-        Decoration(header.transform, new Vector2(1, 0), new Vector2(120, 40), 320);
+        Pictures.Decoration(header.transform, new Vector2(0, 1), new Vector2(-120, -40), 460);
+        Pictures.Decoration(header.transform, new Vector2(1, 0), new Vector2(120, 40), 320);
 
         Ui.Text(header.transform, "Brand", "وربورا", 50, Theme.OnPrimary, TextAnchor.MiddleCenter, bold: true)
             .transform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(600, 90));
 
         var avatar = Ui.Panel(header.transform, "Avatar", Theme.OnPrimary, 56);
         avatar.raycastTarget = false;
-        avatar.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-CardMargin - 12, -270), new Vector2(190, 190));
+        avatar.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Theme.CardMargin - 12, -270), new Vector2(190, 190));
         var silhouette = Ui.Panel(avatar.transform, "Placeholder", Theme.PrimaryDark, 48);
         silhouette.raycastTarget = false;
         silhouette.transform.Stretch();
         silhouette.transform.offsetMin = new Vector2(8, 8);
         silhouette.transform.offsetMax = new Vector2(-8, -8);
         var person = Ui.Panel(silhouette.transform, "Person", Color.Hex("#C7D2FE"));
-        person.sprite = HomeArt.Person;
+        person.sprite = AppArt.Person;
         person.raycastTarget = false;
         person.transform.Stretch();
         var picture = new GameObject("Profile", silhouette.transform).AddComponent<RawImage>();
@@ -103,14 +91,14 @@ public static class HomeScreen
         picture.transform.Stretch();
         menu.profile = picture;
 
-        var nameRight = -CardMargin - 12 - 190 - 36;
+        var nameRight = -Theme.CardMargin - 12 - 190 - 36;
         menu.fullname = Ui.Text(header.transform, "FullName", "", 56, Theme.OnPrimary, TextAnchor.MiddleRight, bold: true);
         menu.fullname.wrap = false;
         menu.fullname.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(nameRight, -276), new Vector2(680, 84));
         Ui.Text(header.transform, "Greeting", "خوش اومدی! امروز هم یه قدم جلوتر بریم.", 34, Theme.OnPrimary.WithAlpha(0.85f))
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(nameRight, -366), new Vector2(680, 56));
 
-        var chip = Ui.Panel(header.transform, "StageChip", HeaderTint, 32);
+        var chip = Ui.Panel(header.transform, "StageChip", Theme.HeaderTint, 32);
         chip.raycastTarget = false;
         chip.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(nameRight, -434), new Vector2(340, 64));
         Ui.Text(chip.transform, "Caption", "مدرک:", 30, Theme.OnPrimary.WithAlpha(0.85f))
@@ -123,25 +111,17 @@ public static class HomeScreen
         hide.target = chip.gameObject;
     }
 
-    private static void Decoration(RectTransform parent, Vector2 anchor, Vector2 position, float size)
-    {
-        var circle = Ui.Panel(parent, "Decoration", Color.Hex("#FFFFFF14"));
-        circle.sprite = HomeArt.Circle;
-        circle.raycastTarget = false;
-        circle.transform.Place(anchor, new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
-    }
-
     // ---- Level card: badge with the sliding number, experience bar, glow and cheers ----
 
     private static void BuildLevelCard(RectTransform main, MainMenu menu)
     {
-        var card = CardPanel(main, "LevelCard", 520, 270);
+        var card = Cards.Placed(main, "LevelCard", 520, 270);
 
         var badge = Ui.Node(card, "Badge");
         badge.transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(200, 200));
 
         var glow = Ui.Panel(badge.transform, "Glow", Theme.Accent);
-        glow.sprite = HomeArt.Glow;
+        glow.sprite = AppArt.Glow;
         glow.raycastTarget = false;
         glow.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 440));
         glow.gameObject.AddComponent<CanvasGroup>();
@@ -159,18 +139,18 @@ public static class HomeScreen
             c.lifetime = 1.3f;
             c.startRadius = 110;
             c.pieceSize = new Vector2(44, 44);
-            c.sprite = HomeArt.Sparkles[3];
+            c.sprite = AppArt.Sparkles[3];
             c.palette = [Color.Hex("#FDE68A"), Color.white, Color.Hex("#FBBF24")];
         });
         glow.gameObject.SetActive(false);
         menu.glowingEffect = glow.gameObject;
 
         var ring = Ui.Panel(badge.transform, "Ring", Theme.Primary);
-        ring.sprite = HomeArt.Circle;
+        ring.sprite = AppArt.Circle;
         ring.raycastTarget = false;
         ring.transform.Stretch();
         var face = Ui.Panel(ring.transform, "Face", Theme.Surface);
-        face.sprite = HomeArt.Circle;
+        face.sprite = AppArt.Circle;
         face.raycastTarget = false;
         face.transform.Stretch();
         face.transform.offsetMin = new Vector2(14, 14);
@@ -190,20 +170,14 @@ public static class HomeScreen
         Ui.Text(card, "Hint", "با هر جواب درست، تجربه‌ات بیشتر می‌شه.", 30, Theme.TextMuted)
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(contentRight, -106), new Vector2(600, 50));
 
-        var track = Ui.Panel(card, "LevelBar", Track, 22);
+        var track = Ui.Panel(card, "LevelBar", Theme.Track, 22);
         track.raycastTarget = false;
         track.transform.anchorMin = new Vector2(0, 0);
         track.transform.anchorMax = new Vector2(1, 0);
         track.transform.pivot = new Vector2(1, 0);
         track.transform.offsetMin = new Vector2(40, 56);
         track.transform.offsetMax = new Vector2(contentRight, 100);
-        var fill = Ui.Panel(track.transform, "Fill", LevelFill, 22);
-        fill.raycastTarget = false;
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillOrigin = 1;
-        fill.fillAmount = 0;
-        fill.transform.Stretch();
+        var fill = Pictures.HorizontalFill(track.transform, "Fill", LevelFill, 22);
         fill.gameObject.AddComponent<ProgressBarUtility>();
         menu.levelSlider = fill;
         menu.cheeringEffect = new Template("Cheer", CheerTemplate);
@@ -221,7 +195,7 @@ public static class HomeScreen
         var animator = flare.gameObject.AddComponent<UIImageAnimator>(a =>
         {
             a.image = flare;
-            a.frames = HomeArt.Sparkles;
+            a.frames = AppArt.Sparkles;
             a.fps = 15;
         });
         animator.Run();
@@ -232,7 +206,7 @@ public static class HomeScreen
 
     private static void BuildStageCard(RectTransform main, MainMenu menu)
     {
-        var card = CardPanel(main, "StageCard", 820, 330);
+        var card = Cards.Placed(main, "StageCard", 820, 330);
         Ui.Text(card, "Caption", "مرحله‌ی آموزشی", 30, Theme.TextMuted)
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-44, -36), new Vector2(500, 48));
         menu.stageTitle = Ui.Text(card, "StageTitle", "", 52, Theme.Text, bold: true);
@@ -243,7 +217,7 @@ public static class HomeScreen
         menu.stagePercent.rightToLeft = false;
         menu.stagePercent.transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(44, -70), new Vector2(300, 90));
 
-        var bar = Ui.Panel(card, "StageBar", Track, 18);
+        var bar = Ui.Panel(card, "StageBar", Theme.Track, 18);
         bar.raycastTarget = false;
         bar.transform.TopBand(176, 36, 44);
         var fill = Ui.Panel(bar.transform, "Fill", StageFill, 18);
@@ -274,17 +248,11 @@ public static class HomeScreen
         row.childForceExpandWidth = row.childForceExpandHeight = true;
         foreach (var grade in Enum.GetValues<Grades.Grade>())
         {
-            var segment = Ui.Panel(strip.transform, "Stage" + grade, Track, 15);
+            var segment = Ui.Panel(strip.transform, "Stage" + grade, Theme.Track, 15);
             segment.raycastTarget = false;
-            var green = Ui.Panel(segment.transform, "Green", StageFill, 15);
-            green.raycastTarget = false;
-            green.type = ImageType.Filled;
-            green.fillMethod = FillMethod.Horizontal;
-            green.fillOrigin = 1;
-            green.fillAmount = 0;
-            green.transform.Stretch();
+            var green = Pictures.HorizontalFill(segment.transform, "Green", StageFill, 15);
             var tick = Ui.Panel(segment.transform, "Tick", Theme.OnPrimary);
-            tick.sprite = HomeArt.Tick;
+            tick.sprite = AppArt.Tick;
             tick.raycastTarget = false;
             tick.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
             tick.gameObject.SetActive(false);
@@ -296,7 +264,7 @@ public static class HomeScreen
 
     private static void BuildGradeCard(RectTransform main, MainMenu menu)
     {
-        var card = CardPanel(main, "GradeCard", 1180, 330);
+        var card = Cards.Placed(main, "GradeCard", 1180, 330);
         Ui.Text(card, "Title", "مدرک‌های تو", 40, Theme.Text, bold: true)
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-44, -30), new Vector2(500, 60));
 
@@ -315,26 +283,21 @@ public static class HomeScreen
             g.green = GradeReached;
             g.white = GradeNotReached;
             g.audioSource = menu.audioSource;
-            g.newStage = HomeSounds.Get(HomeSounds.StageUp);
-            g.removalStage = HomeSounds.Get(HomeSounds.StageDown);
+            g.newStage = AppSounds.Get(AppSounds.StageUp);
+            g.removalStage = AppSounds.Get(AppSounds.StageDown);
         });
         foreach (var grade in Enum.GetValues<Grades.Grade>())
         {
             var badge = Ui.Panel(gridNode.transform, "Grade" + grade, GradeNotReached, 44);
             badge.raycastTarget = false;
-            var bg = Ui.Panel(badge.transform, "Background", GradeNotReached, 44);
-            bg.raycastTarget = false;
-            bg.type = ImageType.Filled;
-            bg.fillMethod = FillMethod.Horizontal;
-            bg.fillOrigin = 1;
-            bg.transform.Stretch();
+            var bg = Pictures.HorizontalFill(badge.transform, "Background", GradeNotReached, 44, amount: 1);
             var text = Ui.Text(badge.transform, "Name", GradeLabel(grade), 30, Theme.Text, TextAnchor.MiddleCenter, bold: true);
             text.wrap = false;
             text.transform.Stretch();
             text.transform.offsetMin = new Vector2(40, 0);
             text.transform.offsetMax = new Vector2(-12, 0);
             var tick = Ui.Panel(badge.transform, "Tick", Color.Hex("#15803D"));
-            tick.sprite = HomeArt.Tick;
+            tick.sprite = AppArt.Tick;
             tick.raycastTarget = false;
             tick.transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(36, 36));
             tick.gameObject.SetActive(false);
@@ -347,7 +310,7 @@ public static class HomeScreen
     private static void BuildPracticeButton(RectTransform main, MainMenu menu)
     {
         var holder = Ui.Node(main, "Practice");
-        holder.transform.TopBand(1540, 180, CardMargin);
+        holder.transform.TopBand(1540, 180, Theme.CardMargin);
 
         var halo = Ui.Panel(holder.transform, "Halo", Theme.Primary.WithAlpha(0.5f), 100);
         halo.raycastTarget = false;
@@ -360,8 +323,7 @@ public static class HomeScreen
         var image = Ui.Panel(holder.transform, "PlayButton", Theme.Primary, 90);
         image.transform.Stretch();
         var button = Ui.Pressable(image, menu.PlayQA);
-        image.gameObject.AddComponent<ButtonClickHaptic>();
-        ClickSound(image.gameObject, menu.audioSource);
+        ClickFeedback.Add(image.gameObject, menu.audioSource);
         Ui.Text(image.transform, "Label", "شروع تمرین امروز", 54, Theme.OnPrimary, TextAnchor.MiddleCenter, bold: true)
             .transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(900, 80));
         Ui.Text(image.transform, "Hint", "سوال‌های درس امروز منتظرتن", 30, Theme.OnPrimary.WithAlpha(0.8f), TextAnchor.MiddleCenter)
@@ -371,15 +333,17 @@ public static class HomeScreen
 
     // ---- Bottom bar ----
 
-    private static void BuildBottomBar(RectTransform main, MainMenu menu, GameObject courses, GameObject settings)
+    /// <summary>The bar along the bottom of the home: home (here), the catalogue and the settings sections.</summary>
+    public static void BuildBottomBar(MainMenu menu, GameObject courses, GameObject settings)
     {
-        var bar = Ui.Panel(main, "BottomBar", Card);
+        menu.courseLists = courses;
+        var bar = Ui.Panel(menu.gameObject.transform, "BottomBar", Theme.Surface);
         bar.transform.anchorMin = new Vector2(0, 0);
         bar.transform.anchorMax = new Vector2(1, 0);
         bar.transform.pivot = new Vector2(0.5f, 0);
         bar.transform.anchoredPosition = Vector2.Zero;
         bar.transform.sizeDelta = new Vector2(0, 150);
-        var line = Ui.Panel(bar.transform, "Line", Track);
+        var line = Ui.Panel(bar.transform, "Line", Theme.Track);
         line.raycastTarget = false;
         line.transform.TopBand(0, 3);
 
@@ -399,153 +363,12 @@ public static class HomeScreen
     {
         var image = Ui.Panel(bar, name, active ? Color.Hex("#EEF0FF") : Color.clear, 40);
         Ui.Pressable(image, onClick);
-        image.gameObject.AddComponent<ButtonClickHaptic>();
-        ClickSound(image.gameObject, source);
+        ClickFeedback.Add(image.gameObject, source);
         var dot = Ui.Panel(image.transform, "Dot", active ? Theme.Primary : Color.Hex("#CBD2E0"));
-        dot.sprite = HomeArt.Circle;
+        dot.sprite = AppArt.Circle;
         dot.raycastTarget = false;
         dot.transform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(22, 22));
         Ui.Text(image.transform, "Label", text, 34, active ? Theme.Primary : Theme.TextMuted, TextAnchor.MiddleCenter, bold: active)
             .transform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(300, 60));
     }
-
-    // ---- Watch prompt and penalty notice ----
-
-    private static GameObject BuildWatchPrompt(RectTransform main, MainMenu menu)
-    {
-        var (scrim, card) = Dialog(main, "AskToWatch", 760);
-        Ui.Text(card, "Title", "قبل از تمرین", 56, Theme.Text, TextAnchor.MiddleCenter, bold: true).Height(90);
-        menu.courseNeedToWatchTXT = Ui.Text(card, "Question", "", 42, Theme.TextMuted, TextAnchor.MiddleCenter).Height(170);
-        Ui.Button(card, "ShowCourse", "نه، بریم درس رو ببینیم", Theme.Primary, Theme.OnPrimary, () =>
-        {
-            scrim.SetActive(false);
-            menu.ShowCourse();
-        }).Height(Theme.ButtonHeight);
-        Ui.Button(card, "GoQA", "آره دیدم، بریم تمرین", Theme.Field, Theme.Primary, () =>
-        {
-            scrim.SetActive(false);
-            menu.GoQA();
-        }).Height(Theme.ButtonHeight);
-        Ui.Link(card, "Close", "بعدا", () => scrim.SetActive(false)).Height(70);
-        return scrim;
-    }
-
-    private static GameObject BuildPenaltyNotice(RectTransform main, MainMenu menu)
-    {
-        var (scrim, card) = Dialog(main, "XpReduction", 660);
-        Ui.Text(card, "Title", "دلمون برات تنگ شده بود!", 54, Theme.Error, TextAnchor.MiddleCenter, bold: true).Height(90);
-        menu.xpReductionTXT = Ui.Text(card, "Text", "", 42, Theme.Text, TextAnchor.MiddleCenter).Height(200);
-        Ui.Button(card, "Ok", "باشه، جبران می‌کنم", Theme.Primary, Theme.OnPrimary, () =>
-        {
-            scrim.SetActive(false);
-            menu.ShowPenalty();
-        }).Height(Theme.ButtonHeight);
-        return scrim;
-    }
-
-    /// <summary>A dimmed full-screen layer that takes every touch, with a card whose children stack top to bottom.</summary>
-    private static (GameObject scrim, RectTransform card) Dialog(RectTransform parent, string name, float height)
-    {
-        var scrim = Ui.Panel(parent, name, Theme.Scrim);
-        scrim.transform.Stretch();
-        var card = Ui.Panel(scrim.transform, "Card", Theme.Surface, CardRadius);
-        card.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080 - 2 * Theme.Margin, height));
-        Ui.Column(card.gameObject, spacing: 24, padding: 56);
-        scrim.gameObject.SetActive(false);
-        return (scrim.gameObject, card.transform);
-    }
-
-    // ---- Catalogue section (its list comes with the catalogue) ----
-
-    private static GameObject BuildCourses(RectTransform canvas)
-    {
-        var panel = Section(canvas, "Courses", "درس‌ها", out var body);
-        panel.AddComponent<ListCourses>();
-        Ui.Text(body, "Empty", "فهرست درس‌ها به‌زودی همین‌جا نمایش داده می‌شه.", Theme.Body, Theme.TextMuted, TextAnchor.MiddleCenter)
-            .transform.Place(new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 200));
-        panel.SetActive(false);
-        return panel;
-    }
-
-    // ---- Settings: the three sound switches ----
-
-    private static GameObject BuildSettings(RectTransform canvas)
-    {
-        var panel = Section(canvas, "Settings", "تنظیمات", out var body);
-        var settings = panel.AddComponent<Settings>(s =>
-        {
-            s.toggleOn = HomeArt.SwitchOn;
-            s.toggleOff = HomeArt.SwitchOff;
-        });
-
-        var card = Ui.Panel(body, "Sounds", Card, CardRadius);
-        card.transform.TopBand(60, 3 * 190 + 2 * 3 + 40, CardMargin);
-        Ui.Column(card.gameObject, spacing: 0, padding: 20);
-        settings.musicToggle = SwitchRow(card.transform, "Music", "موسیقی پس‌زمینه", "آهنگ آرام زیر همه‌ی صفحه‌ها", settings.MusicStateChange);
-        Divider(card.transform);
-        settings.soundEffectsToggle = SwitchRow(card.transform, "SoundEffects", "صداهای برنامه", "جواب درست و غلط، بالا و پایین رفتن سطح", settings.EffectsStateChange);
-        Divider(card.transform);
-        settings.cheerEffectsToggle = SwitchRow(card.transform, "CheerEffects", "صدای تشویق", "وقتی یه کار بزرگ انجام می‌دی", settings.CheerStateChange);
-
-        Ui.Text(body, "Version", "نسخه " + Application.version, Theme.Small, Theme.TextMuted, TextAnchor.MiddleCenter)
-            .transform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 60));
-        panel.SetActive(false);
-        return panel;
-    }
-
-    /// <summary>One settings row: the whole row presses the switch; returns the switch picture.</summary>
-    private static Image SwitchRow(RectTransform parent, string name, string title, string hint, Action onPress)
-    {
-        var row = Ui.Panel(parent, name, Color.clear, 32);
-        row.Height(190);
-        Ui.Pressable(row, onPress);
-        row.gameObject.AddComponent<ButtonClickHaptic>();
-        Ui.Text(row.transform, "Title", title, 44, Theme.Text, bold: true)
-            .transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 28), new Vector2(640, 64));
-        Ui.Text(row.transform, "Hint", hint, 30, Theme.TextMuted)
-            .transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, -36), new Vector2(640, 50));
-        var toggle = Ui.Panel(row.transform, "Switch", Color.white);
-        toggle.raycastTarget = false;
-        toggle.sprite = HomeArt.SwitchOff;
-        toggle.transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(150, 84));
-        return toggle;
-    }
-
-    private static void Divider(RectTransform parent)
-    {
-        var line = Ui.Panel(parent, "Divider", Track);
-        line.raycastTarget = false;
-        line.Height(3);
-    }
-
-    /// <summary>A full-screen section over the home: a coloured top band with its title and a way back, and a body.</summary>
-    private static GameObject Section(RectTransform canvas, string name, string title, out RectTransform body)
-    {
-        var panel = Ui.Panel(canvas, name, Theme.Background);
-        panel.transform.Stretch();
-        var band = Ui.Panel(panel.transform, "Band", Theme.Primary);
-        band.transform.TopBand(0, 240);
-        Ui.Text(band.transform, "Title", title, Theme.Title, Theme.OnPrimary, TextAnchor.MiddleRight, bold: true)
-            .transform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Theme.Margin, 30), new Vector2(600, 110));
-        var back = Ui.Button(band.transform, "Back", "بازگشت", HeaderTint, Theme.OnPrimary, () => panel.gameObject.SetActive(false), radius: 40);
-        back.transform.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(Theme.Margin - 20, 40), new Vector2(240, 90));
-        var content = Ui.Fill(panel.transform, "Body", top: 240);
-        body = content.transform;
-        return panel.gameObject;
-    }
-
-    private static RectTransform CardPanel(RectTransform parent, string name, float top, float height)
-    {
-        var card = Ui.Panel(parent, name, Card, CardRadius);
-        card.raycastTarget = false;
-        card.transform.TopBand(top, height, CardMargin);
-        return card.transform;
-    }
-
-    private static void ClickSound(GameObject go, AudioSource? source) =>
-        go.AddComponent<ButtonClickSound>(c =>
-        {
-            c.source = source;
-            c.click = HomeSounds.Get(HomeSounds.Click);
-        });
 }

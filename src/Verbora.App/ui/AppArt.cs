@@ -1,14 +1,14 @@
 using System.Numerics;
 using Verbora.Engine;
 
-namespace Verbora.App.Home;
+namespace Verbora.App.UI;
 
 /// <summary>
-/// The home screen's small pictures, drawn in code (anti-aliased shapes into textures) so the app ships no
+/// The app's small pictures, shared by every screen, drawn in code (anti-aliased shapes into textures) so the app ships no
 /// image files for them: switch pictures, round badges, a soft glow, a tick and sparkle frames.
 /// White shapes are tinted by the image's colour. Made once and shared.
 /// </summary>
-public static class HomeArt
+public static class AppArt
 {
     private static readonly Lazy<Sprite> LazyCircle = new(() => Draw(128, 128, (x, y) => Disc(x, y, 64, 64, 62)));
     private static readonly Lazy<Sprite> LazyGlow = new(() => Draw(256, 256, (x, y) =>

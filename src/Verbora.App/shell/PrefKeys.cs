@@ -1,0 +1,22 @@
+namespace Verbora.App.Shell;
+
+/// <summary>Every key the app keeps in the preference store, declared once here.</summary>
+public static class PrefKeys
+{
+    /// <summary>The signed-in learner's id, encrypted (see <see cref="CredentialStore"/>).</summary>
+    public const string Uid = "uid";
+
+    /// <summary>The session token, encrypted.</summary>
+    public const string Token = "token";
+
+    /// <summary>The lesson the learner last opened; emptied at each sign-in.</summary>
+    public const string Cid = "cid";
+
+    /// <summary>The level shown at the last visit of the home screen.</summary>
+    public const string Level = "lvl";
+
+    /// <summary>The sound switches: 1 on, 0 off.</summary>
+    public const string Music = "music";
+    public const string SoundEffects = "sound-effects";
+    public const string CheerEffects = "cheer-effects";
+}
