@@ -42,8 +42,9 @@ public sealed class BroadCaster : Component
         try { reply = JSON.Parse(request.text); }
         catch (JSONParseException e)
         {
-            // An unreadable body ends the exchange: neither callback runs.
+            // An unreadable body is a failure like any other, so no caller is left waiting.
             Debug.LogError($"Unreadable reply from {fullAddress}: {e.Message}");
+            OnError?.Invoke(true);
             yield break;
         }
         data(reply);

@@ -10,12 +10,18 @@ internal sealed class HttpExchange(HttpRequest request, CancellationToken abort)
 {
     private const int BufferSize = 81920;
 
+    // Restarted at every sign of life (headers, each chunk of the body), so the limit bounds silence, not length.
+    private CancellationTokenSource? _idle;
+    private long _statusCode;
+
     // A failing status's body is kept in memory for the caller to read, never written to the target file.
     private const int MaxErrorBody = 1 << 20;
 
     public async Task<HttpOutcome> RunAsync()
     {
-        using var timeout = request.timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(request.timeout)) : new CancellationTokenSource();
+        using var timeout = new CancellationTokenSource();
+        _idle = timeout;
+        StillAlive();
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token);
         var token = linked.Token;
         try
@@ -30,7 +36,7 @@ internal sealed class HttpExchange(HttpRequest request, CancellationToken abort)
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            return HttpOutcome.Failed(HttpResult.ConnectionError, HttpErrorText.Timeout);
+            return HttpOutcome.TimeOut(Interlocked.Read(ref _statusCode));
         }
         catch (FileWriteException e)
         {
@@ -68,6 +74,8 @@ internal sealed class HttpExchange(HttpRequest request, CancellationToken abort)
     private async Task<HttpOutcome> ReadResponseAsync(HttpResponseMessage response, CancellationToken token)
     {
         var code = (long)(int)response.StatusCode;
+        Interlocked.Exchange(ref _statusCode, code);
+        StillAlive();
         var headers = CollectHeaders(response);
         var total = response.Content.Headers.ContentLength;
         request.ReportProgress(0, total, code);
@@ -110,6 +118,7 @@ internal sealed class HttpExchange(HttpRequest request, CancellationToken abort)
         {
             if (memory.Length + read > limit) break;
             memory.Write(buffer, 0, read);
+            StillAlive();
             request.ReportProgress(memory.Length, total, null);
         }
         return memory.ToArray();
@@ -143,6 +152,7 @@ internal sealed class HttpExchange(HttpRequest request, CancellationToken abort)
                     try { await file.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false); }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FileWriteException(e); }
                     written += read;
+                    StillAlive();
                     request.ReportProgress(written, total, null);
                 }
                 complete = true;
@@ -153,6 +163,11 @@ internal sealed class HttpExchange(HttpRequest request, CancellationToken abort)
         {
             if (!complete) request.DeletePartialFile();
         }
+    }
+
+    private void StillAlive()
+    {
+        if (request.timeout > 0) _idle?.CancelAfter(TimeSpan.FromSeconds(request.timeout));
     }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)

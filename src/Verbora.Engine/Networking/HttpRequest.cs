@@ -69,7 +69,10 @@ public sealed class HttpRequest : IDisposable
     public string method { get; }
     public string url { get; }
 
-    /// <summary>Seconds the whole request may take, connection to last byte; 0 means no limit.</summary>
+    /// <summary>
+    /// Seconds the request may go without progress (no response headers yet, or no body bytes since the last ones);
+    /// a long transfer that keeps moving never times out. 0 means no limit.
+    /// </summary>
     public int timeout { get; set; }
 
     public bool isDone { get; private set; }
@@ -77,6 +80,9 @@ public sealed class HttpRequest : IDisposable
 
     /// <summary>The HTTP status, once the response headers have arrived; 0 before or without a response.</summary>
     public long responseCode { get; private set; }
+
+    /// <summary>True when the request ended because its <see cref="timeout"/> passed without progress.</summary>
+    public bool timedOut { get; private set; }
 
     /// <summary>Why the request failed ("HTTP/1.1 500 Internal Server Error", "Request timeout"…); null on success.</summary>
     public string? error { get; private set; }
@@ -227,6 +233,7 @@ public sealed class HttpRequest : IDisposable
         result = outcome.Result;
         responseCode = outcome.ResponseCode;
         error = outcome.Error;
+        timedOut = outcome.TimedOut;
         data = outcome.Data;
         _text = null;
         texture = outcome.Texture;

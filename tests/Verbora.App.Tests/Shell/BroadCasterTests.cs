@@ -88,15 +88,15 @@ public sealed class BroadCasterTests : IDisposable
     [InlineData("", false)]           // empty body: a node whose members are all absent
     [InlineData("[1,2,3]", false)]
     [InlineData("{\"code\":\"200\"}", false)]
-    [InlineData("not json", true)]     // unreadable: neither callback
-    public void Odd_bodies_reach_the_reply_handler_without_success_or_end_the_exchange(string body, bool unreadable)
+    [InlineData("not json", true)]     // unreadable: the failure callback, so nobody waits for good
+    public void Odd_bodies_reach_the_reply_handler_without_success_or_count_as_a_failure(string body, bool unreadable)
     {
         _fake.Body = body;
         var (replies, failures) = Send("/odd", new Probe());
         _app.Host.Expect(() => _fake.Requests.Count == 1, "request");
-        _app.Host.RunUntil(() => replies.Count > 0, maxFrames: 30);
+        _app.Host.RunUntil(() => replies.Count > 0 || failures.Count > 0, maxFrames: 30);
+        if (unreadable) { Assert.Empty(replies); Assert.Equal([true], failures); return; }
         Assert.Empty(failures);
-        if (unreadable) { Assert.Empty(replies); return; }
         Assert.False(Assert.Single(replies)["code"].IsNumberEqual(200));
     }
 
