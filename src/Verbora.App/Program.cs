@@ -19,7 +19,9 @@ if (options.Backend is null)
     var serverFolder = Path.Combine(Application.persistentDataPath, "server");
     try
     {
-        server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataFolder = serverFolder, Quiet = true });
+        // The lessons and their videos are copied beside the program as "content/" by the build.
+        var contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+        server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataFolder = serverFolder, ContentFolder = contentFolder, Quiet = true });
     }
     catch (Exception e)
     {

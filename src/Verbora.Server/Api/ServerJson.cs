@@ -17,6 +17,11 @@ namespace Verbora.Server.Api;
 [JsonSerializable(typeof(AuthorizedReply))]
 [JsonSerializable(typeof(HomeSummaryReply))]
 [JsonSerializable(typeof(WatchedReply))]
+[JsonSerializable(typeof(CourseListRequest))]
+[JsonSerializable(typeof(CourseRequest))]
+[JsonSerializable(typeof(CourseListReply))]
+[JsonSerializable(typeof(DownloadLinkReply))]
+[JsonSerializable(typeof(CourseDetailsReply))]
 internal sealed partial class ServerJsonContext : JsonSerializerContext;
 
 internal static class ServerJson

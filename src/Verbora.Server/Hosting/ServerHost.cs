@@ -1,5 +1,6 @@
 using Verbora.Server.Api;
 using Verbora.Server.Api.Envelope;
+using Verbora.Server.Courses;
 using Verbora.Server.Storage;
 
 namespace Verbora.Server.Hosting;
@@ -40,11 +41,14 @@ internal static class ServerHost
     {
         var app = builder.Build();
         app.Services.GetRequiredService<IDatabase>().Migrate();
+        app.Services.GetRequiredService<CourseSeeder>().SeedAsync().GetAwaiter().GetResult();
 
         app.UseMiddleware<ReplyEnvelopeMiddleware>();
         app.MapAuthorizationApi();
         app.MapSignInApi();
         app.MapHomeApi();
+        app.MapCourseApi();
+        app.MapMediaApi();
         return app;
     }
 }

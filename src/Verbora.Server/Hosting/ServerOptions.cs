@@ -11,7 +11,7 @@ internal sealed class ServerOptions
     /// <summary>Lowest app version that the authorization call accepts, dotted decimal numbers.</summary>
     public string MinimumAppVersion { get; set; } = "1.0.0";
 
-    /// <summary>Folder of seed lessons and media; not read yet.</summary>
+    /// <summary>Folder of seed lessons (course.json) and their media; lessons are seeded from it at start.</summary>
     public string? ContentFolder { get; set; }
 
     /// <summary>Time zone whose calendar days count for activity and idle days.</summary>
@@ -19,4 +19,13 @@ internal sealed class ServerOptions
 
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>
+    /// Base64 key (at least 32 bytes) that signs media links; every instance serving the same learners needs the same
+    /// one. Empty: the key in media-link.key in the data folder, made on first start.
+    /// </summary>
+    public string? MediaLinkKey { get; set; }
+
+    /// <summary>Minutes a signed media link stays valid.</summary>
+    public int MediaLinkLifetimeMinutes { get; set; } = 360;
 }

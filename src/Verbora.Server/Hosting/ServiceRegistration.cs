@@ -24,6 +24,9 @@ internal static class ServiceRegistration
         services.AddSingleton<OneTimeCodeRepository>();
         services.AddSingleton<ProgressRepository>();
         services.AddSingleton<CourseRepository>();
+        services.AddSingleton<CourseOfferRepository>();
+        services.AddSingleton<CourseSeeder>();
+        services.AddSingleton<MediaLinks>();
 
         services.AddSingleton<OneTimeCodeHasher>();
         services.AddSingleton(provider => new DevelopmentCodeSender(printCodes, provider.GetRequiredService<ILogger<DevelopmentCodeSender>>()));

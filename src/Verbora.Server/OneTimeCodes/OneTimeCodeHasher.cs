@@ -25,7 +25,7 @@ internal sealed class OneTimeCodeHasher
     public bool Matches(long accountId, string code, byte[] storedHash) =>
         CryptographicOperations.FixedTimeEquals(Hash(accountId, code), storedHash);
 
-    private static byte[] LoadOrCreateKey(string path)
+    internal static byte[] LoadOrCreateKey(string path)
     {
         if (File.Exists(path))
         {

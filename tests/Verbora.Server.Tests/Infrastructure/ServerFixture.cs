@@ -53,10 +53,13 @@ public class ServerFixture : IAsyncLifetime
         }
     }
 
+    /// <summary>The seed content the server reads at start; none by default.</summary>
+    protected virtual string? ContentFolder => null;
+
     public async Task StartAsync()
     {
         server = await EmbeddedServer.StartAsync(
-            new EmbeddedServerOptions { DataFolder = DataFolder, MinimumAppVersion = MinimumAppVersion, Quiet = true, TimeProvider = Clock },
+            new EmbeddedServerOptions { DataFolder = DataFolder, MinimumAppVersion = MinimumAppVersion, Quiet = true, TimeProvider = Clock, ContentFolder = ContentFolder },
             builder =>
             {
                 builder.Logging.AddProvider(Log);

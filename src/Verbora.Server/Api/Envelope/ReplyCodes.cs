@@ -26,6 +26,9 @@ internal static class ReplyCodes
     /// <summary>Sign-in code request: no account has this number.</summary>
     public const int NoAccount = 404;
 
+    /// <summary>Course link and details: no lesson has this id.</summary>
+    public const int NoCourse = 404;
+
     public const int BodyTooLarge = 413;
 
     /// <summary>The body is not the expected JSON object, or a member's value is not acceptable.</summary>

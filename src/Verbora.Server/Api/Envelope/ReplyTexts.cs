@@ -22,4 +22,7 @@ internal static class ReplyTexts
     public const string SignedIn = "خوش آمدید.";
 
     public const string SessionRefused = "نشست شما معتبر نیست؛ دوباره وارد شوید.";
+
+    public const string NoCourse = "درس مورد نظر پیدا نشد.";
+    public const string UnknownTab = "نوع فهرست درس‌ها نامعتبر است.";
 }

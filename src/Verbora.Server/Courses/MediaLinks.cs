@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Verbora.Server.Hosting;
+using Verbora.Server.OneTimeCodes;
+
+namespace Verbora.Server.Courses;
+
+/// <summary>
+/// Signed, expiring addresses of lesson videos: /media/lessons/{cid}?expires={unix seconds}&amp;signature={hex}, the
+/// signature an HMAC-SHA-256 of the path and the expiry under a key kept outside the code.
+/// </summary>
+internal sealed class MediaLinks
+{
+    public const string KeyFileName = "media-link.key";
+    public const string PathPrefix = "/media/lessons/";
+
+    private readonly byte[] key;
+    private readonly TimeProvider time;
+    private readonly TimeSpan lifetime;
+
+    public MediaLinks(ServerOptions options, TimeProvider time)
+    {
+        this.time = time;
+        lifetime = TimeSpan.FromMinutes(Math.Max(1, options.MediaLinkLifetimeMinutes));
+        key = string.IsNullOrWhiteSpace(options.MediaLinkKey)
+            ? OneTimeCodeHasher.LoadOrCreateKey(Path.Combine(options.DataFolder, KeyFileName))
+            : DecodeKey(options.MediaLinkKey);
+    }
+
+    /// <summary>The absolute link for <paramref name="cid"/> under <paramref name="baseAddress"/> (scheme and host, no slash at the end).</summary>
+    public string Create(string baseAddress, string cid)
+    {
+        var expires = time.GetUtcNow().Add(lifetime).ToUnixTimeSeconds();
+        return $"{baseAddress}{PathPrefix}{Uri.EscapeDataString(cid)}?expires={expires.ToString(CultureInfo.InvariantCulture)}&signature={Sign(cid, expires)}";
+    }
+
+    public MediaLinkCheck Check(string cid, string? expires, string? signature)
+    {
+        if (!long.TryParse(expires, NumberStyles.None, CultureInfo.InvariantCulture, out var expiry) || string.IsNullOrEmpty(signature))
+            return MediaLinkCheck.Refused;
+        byte[] given;
+        try { given = Convert.FromHexString(signature); }
+        catch (FormatException) { return MediaLinkCheck.Refused; }
+        var expected = Convert.FromHexString(Sign(cid, expiry));
+        if (!CryptographicOperations.FixedTimeEquals(given, expected)) return MediaLinkCheck.Refused;
+        return time.GetUtcNow().ToUnixTimeSeconds() >= expiry ? MediaLinkCheck.Expired : MediaLinkCheck.Valid;
+    }
+
+    private string Sign(string cid, long expires) =>
+        Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes($"{PathPrefix}{cid}\n{expires.ToString(CultureInfo.InvariantCulture)}")));
+
+    private static byte[] DecodeKey(string text)
+    {
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(text.Trim()); }
+        catch (FormatException) { throw new InvalidOperationException("Verbora:MediaLinkKey must be Base64."); }
+        return bytes.Length >= 32 ? bytes : throw new InvalidOperationException("Verbora:MediaLinkKey must hold at least 32 bytes.");
+    }
+}
+
+internal enum MediaLinkCheck
+{
+    Valid,
+    Refused,
+    Expired,
+}

@@ -1,0 +1,55 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Verbora.Server.Tests.Infrastructure;
+
+namespace Verbora.Server.Tests.Courses;
+
+/// <summary>A server seeded from a small content folder: three full lessons, a special one, a summary, and bad entries.</summary>
+public sealed class CourseServerFixture : ServerFixture, IAsyncLifetime
+{
+    private readonly string content = Directory.CreateTempSubdirectory("verbora-content-").FullName;
+
+    public CourseServerFixture()
+    {
+        Directory.CreateDirectory(Path.Combine(content, "videos"));
+        Write("full-001", Mp4Fixture.Build(1000, 12_500, payloadBytes: 200_000));
+        Write("full-002", Mp4Fixture.Build(600, 600 * 95, version: 1));
+        Write("full-003", Mp4Fixture.Build(90_000, 90_000 * 7, largeSizeMdat: true));
+        Write("special-1", Mp4Fixture.Build(1, 30));
+        Write("summary-free", Mp4Fixture.Build(1, 40));
+        File.WriteAllBytes(Path.Combine(content, "outside.mp4"), Mp4Fixture.Build(1, 1));
+
+        object Lesson(string cid, string type, int index, string stage, string? video = "", bool locked = false) =>
+            new { cid, type, index, stage, locked, xpReward = 30, topic = "Topic " + cid, topicFa = "موضوع", video = video == "" ? $"videos/{cid}.mp4" : video, words = Array.Empty<object>() };
+
+        var lessons = new[]
+        {
+            Lesson("full-002", "full", 2, "Free"),
+            Lesson("full-001", "full", 1, "Free"),
+            Lesson("special-1", "special", 1, "Free"),
+            Lesson("full-003", "full", 3, "Free", locked: true),
+            Lesson("summary-free", "summary", 1, "Free"),
+            Lesson("no-video", "full", 4, "Free", video: null),
+            Lesson("escapes", "full", 5, "Free", video: "../outside.mp4"),
+            Lesson("../evil", "full", 6, "Free"),
+            Lesson("token", "full", 7, "Free"),
+            Lesson("bad-stage", "full", 8, "Kindergarten"),
+            Lesson("bad-type", "lecture", 9, "Free"),
+        };
+        File.WriteAllText(Path.Combine(content, "course.json"), JsonSerializer.Serialize(new { lessons }));
+    }
+
+    protected override string? ContentFolder => content;
+
+    public string VideoPath(string cid) => Path.Combine(content, "videos", cid + ".mp4");
+
+    public string HashOf(string cid) => Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(VideoPath(cid))));
+
+    private void Write(string cid, byte[] bytes) => File.WriteAllBytes(VideoPath(cid), bytes);
+
+    public new async Task DisposeAsync()
+    {
+        await base.DisposeAsync();
+        Directory.Delete(content, recursive: true);
+    }
+}
