@@ -22,6 +22,10 @@ namespace Verbora.Server.Api;
 [JsonSerializable(typeof(CourseListReply))]
 [JsonSerializable(typeof(DownloadLinkReply))]
 [JsonSerializable(typeof(CourseDetailsReply))]
+[JsonSerializable(typeof(PracticeSetReply))]
+[JsonSerializable(typeof(SubmitPracticeRequest))]
+[JsonSerializable(typeof(PracticeResultReply))]
+[JsonSerializable(typeof(ReportQuestionRequest))]
 internal sealed partial class ServerJsonContext : JsonSerializerContext;
 
 internal static class ServerJson

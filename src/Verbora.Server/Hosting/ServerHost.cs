@@ -1,6 +1,7 @@
 using Verbora.Server.Api;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Courses;
+using Verbora.Server.Practice;
 using Verbora.Server.Storage;
 
 namespace Verbora.Server.Hosting;
@@ -42,6 +43,8 @@ internal static class ServerHost
         var app = builder.Build();
         app.Services.GetRequiredService<IDatabase>().Migrate();
         app.Services.GetRequiredService<CourseSeeder>().SeedAsync().GetAwaiter().GetResult();
+        app.Services.GetRequiredService<QuestionSeeder>()
+            .SeedAsync(app.Services.GetRequiredService<ServerOptions>().ContentFolder).GetAwaiter().GetResult();
 
         app.UseMiddleware<ReplyEnvelopeMiddleware>();
         app.MapAuthorizationApi();
@@ -49,6 +52,7 @@ internal static class ServerHost
         app.MapHomeApi();
         app.MapCourseApi();
         app.MapMediaApi();
+        app.MapPracticeApi();
         return app;
     }
 }

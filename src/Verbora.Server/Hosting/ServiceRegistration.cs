@@ -1,6 +1,7 @@
 using Verbora.Server.Accounts;
 using Verbora.Server.Courses;
 using Verbora.Server.OneTimeCodes;
+using Verbora.Server.Practice;
 using Verbora.Server.Progress;
 using Verbora.Server.Sessions;
 using Verbora.Server.Storage;
@@ -27,6 +28,10 @@ internal static class ServiceRegistration
         services.AddSingleton<CourseOfferRepository>();
         services.AddSingleton<CourseSeeder>();
         services.AddSingleton<MediaLinks>();
+        services.AddSingleton<QuestionRepository>();
+        services.AddSingleton<PracticeRepository>();
+        services.AddSingleton<PracticeService>();
+        services.AddSingleton<QuestionSeeder>();
 
         services.AddSingleton<OneTimeCodeHasher>();
         services.AddSingleton(provider => new DevelopmentCodeSender(printCodes, provider.GetRequiredService<ILogger<DevelopmentCodeSender>>()));

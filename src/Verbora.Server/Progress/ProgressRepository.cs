@@ -78,6 +78,15 @@ internal sealed class ProgressRepository(IDatabase database)
     {
         await using var connection = await database.OpenAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        var result = await AddExperienceAsync(connection, transaction, accountId, gained, today, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+        return result;
+    }
+
+    /// <summary>Adds experience inside the caller's transaction, so it commits together with what earned it.</summary>
+    public static async Task<LearnerProgress> AddExperienceAsync(
+        DbConnection connection, DbTransaction transaction, long accountId, int gained, DateOnly today, CancellationToken cancellationToken)
+    {
         await EnsureAsync(connection, accountId, today, cancellationToken, transaction);
         var current = await connection.QuerySingleAsync<LearnerProgress>(SelectCommand(accountId, cancellationToken, transaction));
         var (level, xp) = LevelModel.AddExperience(current.Level, current.XpInLevel, gained);
@@ -87,7 +96,6 @@ internal sealed class ProgressRepository(IDatabase database)
             WHERE account_id = @accountId
             """,
             new { accountId, level, xp, today = Format(today) }, transaction, cancellationToken: cancellationToken));
-        await transaction.CommitAsync(cancellationToken);
         return new LearnerProgress { AccountId = accountId, Level = level, XpInLevel = xp, LastActiveOn = Format(today) };
     }
 

@@ -42,4 +42,13 @@ internal static class ReplyCodes
 
     /// <summary>The server failed; the app's retry paths apply.</summary>
     public const int ServerFault = 503;
+
+    /// <summary>Practice questions: no watched lesson is left to practise.</summary>
+    public const int NothingToPractise = 404;
+
+    /// <summary>Question report: no question has this id.</summary>
+    public const int UnknownQuestion = 404;
+
+    /// <summary>Practice submission: the submission id belongs to another learner.</summary>
+    public const int SubmissionOfAnotherAccount = 409;
 }

@@ -25,4 +25,9 @@ internal static class ReplyTexts
 
     public const string NoCourse = "درس مورد نظر پیدا نشد.";
     public const string UnknownTab = "نوع فهرست درس‌ها نامعتبر است.";
+    public const string NothingToPractise = "فعلا تمرینی نداری؛ اول درس بعدی را ببین.";
+    public const string InvalidPractice = "نتیجه‌ی این تمرین پذیرفته نشد.";
+    public const string ReportThanks = "گزارش ارسال شد. ممنونیم.";
+    public const string ReportTooLong = "متن گزارش نباید بیشتر از ۵۰۰ نویسه باشد.";
+    public const string UnknownQuestion = "این سوال پیدا نشد.";
 }

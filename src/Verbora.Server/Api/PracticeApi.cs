@@ -1,0 +1,74 @@
+using Verbora.Server.Api.Contracts;
+using Verbora.Server.Api.Envelope;
+using Verbora.Server.Practice;
+using Verbora.Server.Sessions;
+
+namespace Verbora.Server.Api;
+
+/// <summary>The practice quiz: its question set, the submitted results and reports of faulty questions.</summary>
+internal static class PracticeApi
+{
+    public const string QuestionsPath = "/api/practice/questions";
+    public const string SubmitPath = "/api/practice/submit";
+    public const string ReportPath = "/api/questions/report-question";
+
+    public static IEndpointRouteBuilder MapPracticeApi(this IEndpointRouteBuilder routes)
+    {
+        routes.MapPost(QuestionsPath, Questions);
+        routes.MapPost(SubmitPath, Submit);
+        routes.MapPost(ReportPath, Report);
+        return routes;
+    }
+
+    private static async Task<IResult> Questions(
+        CredentialsRequest request, SessionService sessions, PracticeService practice, CancellationToken cancellationToken)
+    {
+        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
+        if (accountId is null)
+            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+
+        var set = await practice.IssueSetAsync(accountId.Value, cancellationToken);
+        if (set is null)
+            return Reply.Status(ReplyCodes.NothingToPractise, ReplyTexts.NothingToPractise);
+        return Reply.Data(new PracticeSetReply(ReplyCodes.Ok, set.Select(ToItem).ToList()), ServerJson.Context.PracticeSetReply);
+    }
+
+    private static async Task<IResult> Submit(
+        SubmitPracticeRequest request, SessionService sessions, PracticeService practice, CancellationToken cancellationToken)
+    {
+        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
+        if (accountId is null)
+            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+
+        var logs = (request.Logs ?? []).Select(l => new LoggedAnswer(l.Qid ?? "", l.Cid ?? "", l.Answer ?? "")).ToList();
+        var outcome = await practice.SubmitAsync(accountId.Value, request.SubmissionId ?? "", request.Score, logs, cancellationToken);
+        if (outcome.IsOtherAccount)
+            return Reply.Status(ReplyCodes.SubmissionOfAnotherAccount, ReplyTexts.InvalidRequest);
+        if (outcome.Verdict is not { } verdict)
+            return Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.InvalidPractice);
+        return Reply.Data(new PracticeResultReply(ReplyCodes.Ok, verdict.Score, verdict.Corrects, verdict.Incorrects), ServerJson.Context.PracticeResultReply);
+    }
+
+    private static async Task<IResult> Report(
+        ReportQuestionRequest request, SessionService sessions, PracticeService practice, CancellationToken cancellationToken)
+    {
+        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
+        if (accountId is null)
+            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+
+        return await practice.ReportAsync(accountId.Value, request.Qid ?? "", request.Reason ?? "", cancellationToken) switch
+        {
+            ReportOutcome.TooLong => Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.ReportTooLong),
+            ReportOutcome.UnknownQuestion => Reply.Status(ReplyCodes.UnknownQuestion, ReplyTexts.UnknownQuestion),
+            // A second report of the same question is thanked for like the first; only the first is kept.
+            _ => Reply.Status(ReplyCodes.Ok, ReplyTexts.ReportThanks),
+        };
+    }
+
+    private static PracticeQuestionItem ToItem(PracticeQuestion q) => q.Type switch
+    {
+        PracticeQuestion.MatchWords => new() { Qid = q.Qid, Cid = q.Cid, Type = q.Type, Question = q.Question, LeftWords = q.LeftWords, RightWords = q.RightWords },
+        PracticeQuestion.ChooseSentence => new() { Qid = q.Qid, Cid = q.Cid, Type = q.Type, Question = q.Question, Sentences = q.Sentences, CorrectIndex = q.CorrectIndex },
+        _ => new() { Qid = q.Qid, Cid = q.Cid, Type = q.Type, Question = q.Question, Answers = q.Answers, Options = q.Options },
+    };
+}

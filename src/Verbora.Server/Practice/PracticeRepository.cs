@@ -1,0 +1,104 @@
+using Dapper;
+using Verbora.Server.Progress;
+using Verbora.Server.Storage;
+
+namespace Verbora.Server.Practice;
+
+/// <summary>Which lesson a learner practises, the results they submitted and the questions they reported.</summary>
+internal sealed class PracticeRepository(IDatabase database)
+{
+    /// <summary>The lesson watched last among those with questions and no accepted practice yet; null when there is none.</summary>
+    public async Task<string?> LessonToPractiseAsync(long accountId, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken);
+        return await connection.QueryFirstOrDefaultAsync<string?>(new CommandDefinition(
+            """
+            SELECT w.cid FROM watched_courses w
+            WHERE w.account_id = @accountId
+              AND EXISTS (SELECT 1 FROM questions q WHERE q.cid = w.cid)
+              AND NOT EXISTS (SELECT 1 FROM practice_submissions s WHERE s.account_id = @accountId AND s.cid = w.cid)
+            ORDER BY w.watched_at DESC, w.cid
+            LIMIT 1
+            """,
+            new { accountId }, cancellationToken: cancellationToken));
+    }
+
+    public async Task MarkIssuedAsync(long accountId, string cid, long now, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken);
+        await connection.ExecuteAsync(new CommandDefinition(
+            """
+            INSERT INTO practice_issues (account_id, cid, issued_at) VALUES (@accountId, @cid, @now)
+            ON CONFLICT (account_id, cid) DO UPDATE SET issued_at = excluded.issued_at
+            """,
+            new { accountId, cid, now }, cancellationToken: cancellationToken));
+    }
+
+    public async Task<bool> WasIssuedAsync(long accountId, string cid, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken);
+        return await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
+            "SELECT 1 FROM practice_issues WHERE account_id = @accountId AND cid = @cid",
+            new { accountId, cid }, cancellationToken: cancellationToken)) is not null;
+    }
+
+    public async Task<StoredSubmission?> FindSubmissionAsync(string submissionId, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken);
+        return await connection.QuerySingleOrDefaultAsync<StoredSubmission>(new CommandDefinition(
+            """
+            SELECT submission_id AS SubmissionId, account_id AS AccountId, cid AS Cid, score AS Score, corrects AS Corrects, incorrects AS Incorrects
+            FROM practice_submissions WHERE submission_id = @submissionId
+            """,
+            new { submissionId }, cancellationToken: cancellationToken));
+    }
+
+    /// <summary>
+    /// Stores the submission and adds its experience in one transaction. False, with nothing changed, when a
+    /// submission with the same id was stored first (a retry that raced the original).
+    /// </summary>
+    public async Task<bool> RecordAsync(StoredSubmission submission, int experience, DateOnly today, long now, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        var inserted = await connection.ExecuteAsync(new CommandDefinition(
+            """
+            INSERT INTO practice_submissions (submission_id, account_id, cid, score, corrects, incorrects, submitted_at)
+            VALUES (@SubmissionId, @AccountId, @Cid, @Score, @Corrects, @Incorrects, @now)
+            ON CONFLICT (submission_id) DO NOTHING
+            """,
+            new { submission.SubmissionId, submission.AccountId, submission.Cid, submission.Score, submission.Corrects, submission.Incorrects, now },
+            transaction, cancellationToken: cancellationToken));
+        if (inserted == 0)
+        {
+            await transaction.RollbackAsync(cancellationToken);
+            return false;
+        }
+
+        await ProgressRepository.AddExperienceAsync(connection, transaction, submission.AccountId, experience, today, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+        return true;
+    }
+
+    /// <summary>Keeps the learner's first report of a question; false when one was kept already.</summary>
+    public async Task<bool> AddReportAsync(long accountId, string qid, string reason, long now, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken);
+        return await connection.ExecuteAsync(new CommandDefinition(
+            """
+            INSERT INTO question_reports (account_id, qid, reason, reported_at) VALUES (@accountId, @qid, @reason, @now)
+            ON CONFLICT (account_id, qid) DO NOTHING
+            """,
+            new { accountId, qid, reason, now }, cancellationToken: cancellationToken)) == 1;
+    }
+}
+
+internal sealed class StoredSubmission
+{
+    public string SubmissionId { get; init; } = "";
+    public long AccountId { get; init; }
+    public string Cid { get; init; } = "";
+    public int Score { get; init; }
+    public int Corrects { get; init; }
+    public int Incorrects { get; init; }
+}
