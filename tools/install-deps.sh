@@ -10,8 +10,9 @@ runtime=(
   libgl1 libglx-mesa0 libgl1-mesa-dri                                           # OpenGL (Mesa, software too)
   libasound2                                                                     # raylib audio
   libfontconfig1 libicu72 fonts-dejavu-core                                      # SkiaSharp, bidi, fallback font
+  libvlc5 vlc-plugin-base libvlc-bin                                             # lesson videos (libvlc-bin builds the plugin cache)
 )
-testing=(xvfb xauth xdotool x11-xkb-utils openssl)   # x11-xkb-utils: setxkbmap, a Persian keyboard for typing tests; openssl: the cipher oracle
+testing=(xvfb xauth xdotool x11-xkb-utils openssl ffmpeg)   # x11-xkb-utils: setxkbmap, a Persian keyboard for typing tests; openssl: the cipher oracle; ffmpeg: test videos
 
 mode=install
 wanted=("${runtime[@]}")

@@ -3,6 +3,7 @@ using Verbora.Desktop.Audio;
 using Verbora.Desktop.Input;
 using Verbora.Desktop.Platform;
 using Verbora.Desktop.Rendering;
+using Verbora.Desktop.Video;
 using Verbora.Desktop.Window;
 using Verbora.Engine;
 using EngineInput = Verbora.Engine.Input;
@@ -21,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameClock _clock;
     private readonly RaylibInputFeed _input = new();
     private IAudioBackend? _audio;
+    private LibVlcVideoBackend? _video;
     private readonly DesktopTextSetup _text;
     private bool _disposed;
 
@@ -37,6 +39,9 @@ public sealed class DesktopHost : IDisposable
         _text = new DesktopTextSetup();
         _text.FollowScale();
         if (options.Audio) AudioSystem.Backend = _audio = DesktopAudio.Open();
+        // Video sound only where a sound server listens: libvlc's fallback output misbehaves (a seek can end the video).
+        if (options.Video)
+            VideoSystem.Backend = _video = new LibVlcVideoBackend(options.Audio && options.ScreenshotPath is null && SoundServer.Present());
     }
 
     /// <summary>Files dropped on the window (full paths), raised on the window's thread between frames.</summary>
@@ -50,6 +55,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Frames shown again from the copy of an unchanged one in the last run (tests check it works both ways).</summary>
     internal long ReusedFrames { get; private set; }
+
+    /// <summary>Pictures uploaded to the GPU so far, first uploads and updates (video benchmarks).</summary>
+    internal long TextureUploads { get; private set; }
 
     /// <summary>Pictures with a GPU copy after the last frame.</summary>
     internal int GpuTextureCount { get; private set; }
@@ -103,6 +111,7 @@ public sealed class DesktopHost : IDisposable
                 catch (Exception e) { ReportOnce(e); }
                 finally { Raylib.EndDrawing(); }
                 textures.EndFrame();
+                TextureUploads = textures.Uploads;
                 ReusedFrames = renderer.ReusedFrames;
                 GpuTextureCount = textures.Count;
 
@@ -142,6 +151,11 @@ public sealed class DesktopHost : IDisposable
         {
             if (ReferenceEquals(AudioSystem.Backend, _audio)) AudioSystem.Backend = new NullAudioBackend();
             DesktopAudio.Close(_audio);
+        }
+        if (_video is not null)
+        {
+            if (ReferenceEquals(VideoSystem.Backend, _video)) VideoSystem.Backend = new SimulatedVideoBackend();
+            _video.Dispose();
         }
         if (Texture2D.Decoder is SkiaTextureDecoder) Texture2D.Decoder = null;
         _text.Dispose();

@@ -35,6 +35,9 @@ public sealed class DesktopHostOptions
     /// <summary>Opens the sound device; off, sounds play silently.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Plays videos through libvlc; off, videos are simulated on the frame clock (no decoder).</summary>
+    public bool Video { get; init; } = true;
+
     /// <summary>Draws commands sharing a texture together where the picture stays the same (off for comparisons).</summary>
     internal bool GroupByTexture { get; init; } = true;
 

@@ -29,6 +29,9 @@ internal sealed class GpuTextures : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Pixel uploads so far, first ones and updates (benchmarks compare them with decoded video pictures).</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>The GPU texture for a picture, or null when it has no pixels (yet).</summary>
     public GpuTexture? Get(EngineTexture texture)
     {
@@ -40,6 +43,7 @@ internal sealed class GpuTextures : IDisposable
             return entry.Gpu.Id == 0 ? null : entry.Gpu;
         }
         var gpu = Upload(texture);
+        Uploads++;
         if (gpu.Id == 0) return null;
         var created = new Entry(texture, gpu, texture.revision) { LastUsed = _frame };
         texture.hostHandle = created;
@@ -60,8 +64,9 @@ internal sealed class GpuTextures : IDisposable
         }
     }
 
-    private static void Refresh(Entry entry)
+    private void Refresh(Entry entry)
     {
+        Uploads++;
         var t = entry.Owner;
         if (entry.Gpu.Width == t.width && entry.Gpu.Height == t.height && entry.Gpu.Mipmaps <= 1)
             Raylib.UpdateTexture(entry.Gpu, (ReadOnlySpan<byte>)t.pixels);
@@ -86,7 +91,8 @@ internal sealed class GpuTextures : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         if (gpu.Id == 0) return gpu;
-        if (Math.Max(texture.width, texture.height) >= MipmapFromSide)
+        // A video picture changes every frame: one plain update each time beats mipmaps made anew.
+        if (!texture.isStreaming && Math.Max(texture.width, texture.height) >= MipmapFromSide)
         {
             Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);

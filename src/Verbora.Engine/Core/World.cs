@@ -199,6 +199,7 @@ public static class World
     {
         Time.Advance(dt);
         MainThread.Drain();
+        VideoSystem.Update(dt);
         BeforeUpdate?.Invoke();
 
         if (PendingStart.Count > 0)
@@ -265,6 +266,7 @@ public static class World
         _buildDepth = 0;
         Coroutines.Clear();
         Invokes.Clear();
+        VideoSystem.CloseAll();
         MainThread.Clear();
         SceneManager.Reset();
         Time.Reset();

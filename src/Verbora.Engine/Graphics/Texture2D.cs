@@ -49,6 +49,12 @@ public sealed class Texture2D
     /// <summary>Bumped when the pixels change, so the host knows to upload them again.</summary>
     public int revision { get; private set; }
 
+    /// <summary>Says that <see cref="pixels"/> were written in place (a video picture), so the host uploads them again.</summary>
+    public void MarkChanged() => revision++;
+
+    /// <summary>Pictures that change every few frames (video): the host keeps them without mipmaps, so an update is one upload.</summary>
+    public bool isStreaming { get; set; }
+
     /// <summary>
     /// Makes a texture from encoded bytes, or null when they are not a picture: with a decoder, when it
     /// cannot decode them; without one, when they do not start like a known picture format.

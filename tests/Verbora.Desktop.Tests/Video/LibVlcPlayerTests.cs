@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Verbora.Desktop.Video;
+using Verbora.Engine;
+
+namespace Verbora.Desktop.Tests.Video;
+
+/// <summary>The libvlc player without a window: a real decoder, so these steps follow the wall clock (with a limit).</summary>
+public class LibVlcPlayerTests
+{
+    private static void Skip()
+    {
+        Xunit.Skip.If(TestVideos.SkipReason is not null, TestVideos.SkipReason);
+        Xunit.Skip.If(!File.Exists("/usr/lib/x86_64-linux-gnu/libvlc.so.5") && !File.Exists("/usr/lib/libvlc.so.5"), "libvlc5 is not installed");
+    }
+
+    private static void Pump(LibVlcVideoBackend backend, Func<bool> until, string what, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        while (!until())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Gave up waiting for: {what}");
+            Thread.Sleep(10);
+            var now = watch.Elapsed.TotalSeconds;
+            backend.Update((float)(now - last));
+            last = now;
+        }
+    }
+
+    [SkippableFact]
+    public void Opened_paused_shows_the_first_picture_at_the_track_size_then_plays_seeks_and_ends()
+    {
+        Skip();
+        using var backend = new LibVlcVideoBackend(audio: false);
+        var player = backend.CreatePlayer();
+        var events = new List<VideoEventType>();
+        player.EventRaised += (_, e) => events.Add(e);
+
+        player.Open(TestVideos.Lesson!, autoStart: false);
+        Pump(backend, () => player.hasFirstFrame, "the first picture");
+        Assert.Equal(VideoEventType.FirstFrameReady, events[^1]);
+        Assert.Equal((640, 360), (player.texture!.width, player.texture.height));   // not the coded 640x368
+        Assert.Contains(player.texture.pixels, b => b != 0);
+        Assert.False(player.isPlaying);
+        Assert.InRange(player.durationMs, 2900, 3100);
+
+        player.Play();
+        Pump(backend, () => player.timeMs > 600, "playing past 0.6 s");
+        var revision = player.texture.revision;
+        Assert.True(player.decodedFrames >= 10, $"decoded {player.decodedFrames}");
+
+        player.Seek(2000);
+        Assert.Equal(2000, player.timeMs);
+        Assert.True(player.isSeeking);
+        Pump(backend, () => events.Contains(VideoEventType.SeekEnded), "the seek's picture");
+        Assert.True(events.IndexOf(VideoEventType.SeekStarted) < events.IndexOf(VideoEventType.SeekEnded));
+
+        Pump(backend, () => player.isFinished, "the end");
+        Assert.Equal(VideoEventType.Finished, events[^1]);
+        Assert.Equal(player.durationMs, player.timeMs);   // libvlc's own last report falls short of it
+        Assert.True(player.texture.revision > revision);
+
+        player.Play();   // after the end: from the start again
+        Pump(backend, () => player.isPlaying && player.timeMs is > 0 and < 1500, "playing again from the start");
+        player.Dispose();
+    }
+
+    [SkippableFact]
+    public void A_missing_file_reports_an_error_and_never_plays()
+    {
+        Skip();
+        using var backend = new LibVlcVideoBackend(audio: false);
+        var player = backend.CreatePlayer();
+        var events = new List<VideoEventType>();
+        player.EventRaised += (_, e) => events.Add(e);
+
+        player.Open("/nonexistent/lesson.mp4", autoStart: true);
+        backend.Update(0.016f);
+
+        Assert.Equal([VideoEventType.Error], events);
+        Assert.False(player.canPlay);
+        Assert.Contains("/nonexistent/lesson.mp4", player.error);
+    }
+}
