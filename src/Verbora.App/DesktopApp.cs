@@ -1,4 +1,4 @@
-using Verbora.App.Platform;
+using Verbora.App.Desktop;
 using Verbora.App.Scenes;
 using Verbora.App.Shell;
 using Verbora.App.UI;

@@ -1,9 +1,8 @@
 using System.Text;
-using Verbora.App.Platform;
 using Verbora.App.Shell;
-using Verbora.Engine;
 using Verbora.Engine.Json;
 using Verbora.Engine.UI;
+using Verbora.Engine;
 
 namespace Verbora.App.Account;
 

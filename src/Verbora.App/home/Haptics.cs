@@ -1,4 +1,5 @@
 using Verbora.App.Platform;
+using Verbora.App.Shell;
 
 namespace Verbora.App.Home;
 

@@ -1,4 +1,3 @@
-using Verbora.App.Platform;
 using Verbora.Engine;
 
 namespace Verbora.App.Shell;

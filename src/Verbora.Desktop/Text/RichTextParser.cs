@@ -12,11 +12,7 @@ namespace Verbora.Desktop.Text;
 /// </summary>
 internal static class RichTextParser
 {
-    private static readonly HashSet<string> IgnoredTags =
-    [
-        "i", "u", "s", "sup", "sub", "mark", "font", "align", "nobr", "br", "lowercase", "uppercase", "alpha",
-        "cspace", "line-height", "voffset", "sprite",
-    ];
+    private static readonly HashSet<string> IgnoredTags = [.. Engine.UI.RichText.IgnoredTags];
 
     public static RichText Parse(string markup, float baseSize, bool baseBold, bool interpretTags)
     {

@@ -1,5 +1,7 @@
 using Verbora.App.Account;
+using Verbora.App.Desktop;
 using Verbora.App.Platform;
+using Verbora.App.Shell;
 
 namespace Verbora.App.Tests.Account;
 

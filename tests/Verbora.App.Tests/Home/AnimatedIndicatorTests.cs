@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Verbora.App.Desktop;
 using Verbora.App.Home;
-using Verbora.App.Platform;
-using Verbora.Engine;
+using Verbora.App.Shell;
 using Verbora.Engine.Hosting;
 using Verbora.Engine.UI;
+using Verbora.Engine;
 
 namespace Verbora.App.Tests.Home;
 

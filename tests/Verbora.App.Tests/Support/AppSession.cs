@@ -1,8 +1,8 @@
-using Verbora.App.Platform;
+using Verbora.App.Desktop;
 using Verbora.App.Scenes;
 using Verbora.App.Shell;
-using Verbora.Engine;
 using Verbora.Engine.Hosting;
+using Verbora.Engine;
 
 namespace Verbora.App.Tests.Support;
 

@@ -6,18 +6,17 @@ using Verbora.Engine;
 namespace Verbora.Desktop.Tests.Hosting;
 
 [Collection(DisplayCollection.Name)]
-public class DesktopHostRunTests(DisplayFixture display)
+public class DesktopHostRunTests(DisplayFixture display) : WindowTest(display)
 {
     [SkippableFact]
     public void Screenshot_run_saves_the_last_frame_into_a_new_folder_and_ends()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var temp = new TempFolder();
-        var path = temp.File("nested/deeper/shot.png");   // raylib's own screenshot would drop the folders
+        RequireDisplay();
+        var path = Temp.File("nested/deeper/shot.png");   // raylib's own screenshot would drop the folders
         var frames = new List<int>();
-        using var host = new DesktopHost(new DesktopHostOptions
+        using var host = Open(new DesktopHostOptions
         {
-            ScreenshotPath = path, ScreenshotFrames = 4, Background = Color.Hex("#3366CC"), Audio = false, FixedDeltaTime = 1 / 60f,
+            ScreenshotPath = path, ScreenshotFrames = 4, Background = Color.Hex("#3366CC"), Audio = false, FixedDeltaTime = FrameSeconds,
         });
         host.FrameShown += frames.Add;
 
@@ -35,8 +34,7 @@ public class DesktopHostRunTests(DisplayFixture display)
     [InlineData(ScreenOrientation.LandscapeLeft, 960, 540)]
     public void Window_opens_in_the_orientation_the_app_asks_for(ScreenOrientation orientation, int w, int h)
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var host = new DesktopHost(new DesktopHostOptions { MaxFrames = 2, Audio = false });
+        using var host = Open(new DesktopHostOptions { MaxFrames = 2, Audio = false });
         Screen.orientation = orientation;
 
         Assert.Equal(0, host.Run());
@@ -47,8 +45,7 @@ public class DesktopHostRunTests(DisplayFixture display)
     [SkippableFact]
     public void Orientation_change_while_running_turns_the_window()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var host = new DesktopHost(new DesktopHostOptions { MaxFrames = 60, Audio = false });
+        using var host = Open(new DesktopHostOptions { MaxFrames = 60, Audio = false });
         (int, int)? landscape = null;
         host.FrameShown += frame =>
         {
@@ -64,8 +61,7 @@ public class DesktopHostRunTests(DisplayFixture display)
     [SkippableFact]
     public void Quit_ends_the_loop_after_the_current_frame_and_raises_quitting_once()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var host = new DesktopHost(new DesktopHostOptions { MaxFrames = 500, Audio = false });
+        using var host = Open(new DesktopHostOptions { MaxFrames = 500, Audio = false });
         var quitting = 0;
         Application.quitting += OnQuitting;
         host.FrameShown += frame => { if (frame == 3) Application.Quit(); };

@@ -10,7 +10,7 @@ using static Verbora.Desktop.Tests.Display.SmokeScreen;
 namespace Verbora.Desktop.Tests.Hosting;
 
 [Collection(DisplayCollection.Name)]
-public class HostResourcesTests(DisplayFixture display)
+public class HostResourcesTests(DisplayFixture display) : WindowTest(display)
 {
     [Fact]
     public void Labels_measure_with_the_real_shaper_at_the_window_scale_while_a_host_lives()
@@ -32,9 +32,9 @@ public class HostResourcesTests(DisplayFixture display)
     [SkippableFact]
     public void A_picture_no_longer_drawn_loses_its_gpu_copy()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
+        RequireDisplay();
         var frames = GpuTextures.EvictAfterFrames + 20;
-        using var host = new DesktopHost(new DesktopHostOptions { MaxFrames = frames, Audio = false, FixedDeltaTime = 1 / 60f, Unthrottled = true });
+        using var host = Open(new DesktopHostOptions { MaxFrames = frames, Audio = false, FixedDeltaTime = FrameSeconds, Unthrottled = true });
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         using var bitmap = new SKBitmap(8, 8);

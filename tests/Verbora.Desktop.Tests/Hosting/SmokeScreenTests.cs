@@ -7,15 +7,13 @@ namespace Verbora.Desktop.Tests.Hosting;
 
 /// <summary>The small screen drawn in a real window and checked on its screenshot.</summary>
 [Collection(DisplayCollection.Name)]
-public class SmokeScreenTests(DisplayFixture display)
+public class SmokeScreenTests(DisplayFixture display) : WindowTest(display)
 {
     [SkippableFact]
     public void Screenshot_shows_the_persian_label_the_button_and_the_bar_filled_to_its_amount()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var temp = new TempFolder();
-        var path = Environment.GetEnvironmentVariable("VERBORA_KEEP_SCREENSHOT") is { Length: > 0 } keep ? keep : temp.File("smoke.png");
-        using var host = new DesktopHost(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 3, Audio = false, FixedDeltaTime = 1 / 60f });
+        var path = ShotPath("smoke.png", "VERBORA_KEEP_SCREENSHOT");
+        using var host = ScreenshotHost(path, 3);
         var screen = Build();
 
         Assert.Equal(0, host.Run());
@@ -58,10 +56,8 @@ public class SmokeScreenTests(DisplayFixture display)
     [SkippableFact]
     public void A_still_screen_is_shown_again_from_its_copy_and_a_change_is_drawn_at_once()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var temp = new TempFolder();
-        var path = temp.File("changed.png");
-        using var host = new DesktopHost(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 8, Audio = false, FixedDeltaTime = 1 / 60f });
+        var path = Temp.File("changed.png");
+        using var host = ScreenshotHost(path, 8);
         var screen = Build();
         long reusedBeforeChange = 0;
         host.FrameShown += frame =>

@@ -12,20 +12,20 @@ namespace Verbora.Desktop.Tests.Interaction;
 /// touch, keys and text. Each test steps frames until what it waits for happened, with a frame limit.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public class WindowInputTests(DisplayFixture display)
+public class WindowInputTests(DisplayFixture display) : WindowTest(display)
 {
     private const int FrameLimit = 400;
 
     private (DesktopHost Host, string Title) Open()
     {
         var title = "Verbora input test " + Guid.NewGuid().ToString("N")[..8];
-        return (new DesktopHost(new DesktopHostOptions { Title = title, MaxFrames = FrameLimit, Audio = false, FixedDeltaTime = 1 / 60f }), title);
+        return (new DesktopHost(new DesktopHostOptions { Title = title, MaxFrames = FrameLimit, Audio = false, FixedDeltaTime = FrameSeconds }), title);
     }
 
     private XdoTool Tool()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        var tool = XdoTool.For(display);
+        RequireDisplay();
+        var tool = XdoTool.For(Display);
         Skip.If(tool is null, XdoTool.Missing);
         return tool!;
     }
@@ -64,7 +64,7 @@ public class WindowInputTests(DisplayFixture display)
     public void Persian_typing_backspace_paste_and_copy_work_in_the_focused_input_field()
     {
         var xdo = Tool();
-        Skip.IfNot(display.PersianKeyboard, "Typing Persian needs the test's own Xvfb with a Persian keyboard layout (unset DISPLAY).");
+        Skip.IfNot(Display.PersianKeyboard, "Typing Persian needs the test's own Xvfb with a Persian keyboard layout (unset DISPLAY).");
         var (host, title) = Open();
         using var _ = host;
         var canvas = new GameObject("Canvas");

@@ -10,17 +10,15 @@ namespace Verbora.Desktop.Tests.Rendering;
 
 /// <summary>Where the caret of a focused field is drawn: in Persian the end of the text is its left side.</summary>
 [Collection(DisplayCollection.Name)]
-public class CaretTests(DisplayFixture display)
+public class CaretTests(DisplayFixture display) : WindowTest(display)
 {
     [SkippableTheory]
     [InlineData(4, "left")]    // after the last letter
     [InlineData(0, "right")]   // before the first
     public void Caret_stands_at_the_visual_side_of_its_place_in_right_to_left_text(int position, string side)
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var temp = new TempFolder();
-        var path = temp.File("caret.png");
-        using var host = new DesktopHost(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 3, Audio = false, FixedDeltaTime = 1 / 60f });
+        var path = Temp.File("caret.png");
+        using var host = ScreenshotHost(path, 3);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         var box = Child("Field", canvas, Vector2.Zero, new Vector2(800, 140));

@@ -13,7 +13,7 @@ namespace Verbora.Desktop.Tests.Rendering;
 /// sprite rows, sprite and raw-image regions, radial fills, masks, group alpha, outlines.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public class DrawingScreenTests(DisplayFixture display)
+public class DrawingScreenTests(DisplayFixture display) : WindowTest(display)
 {
     private static readonly SKColor White = new(255, 255, 255), Red = new(255, 0, 0), Blue = new(0, 0, 255), Black = new(0, 0, 0);
 
@@ -81,10 +81,8 @@ public class DrawingScreenTests(DisplayFixture display)
     [SkippableFact]
     public void Images_fills_masks_alpha_and_outlines_land_where_the_layout_puts_them()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var temp = new TempFolder();
-        var path = Environment.GetEnvironmentVariable("VERBORA_KEEP_DRAWING") is { Length: > 0 } keep ? keep : temp.File("drawing.png");
-        using var host = new DesktopHost(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 2, Audio = false, FixedDeltaTime = 1 / 60f });
+        var path = ShotPath("drawing.png", "VERBORA_KEEP_DRAWING");
+        using var host = ScreenshotHost(path, 2);
         var s = Build();
 
         Assert.Equal(0, host.Run());

@@ -13,7 +13,7 @@ namespace Verbora.Desktop.Tests.Rendering;
 /// frame; the result must be the very pixels a full redraw gives, wherever the part was before.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public class RedrawnPartTests(DisplayFixture display)
+public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
 {
     private const int Frames = 12;
 
@@ -23,10 +23,9 @@ public class RedrawnPartTests(DisplayFixture display)
     [InlineData("counting")]  // text changes in place
     public void Redrawing_the_changed_part_gives_the_pixels_of_a_full_redraw(string change)
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        using var temp = new TempFolder();
-        var partly = Shot(temp.File("part.png"), change, reuse: true);
-        var fully = Shot(temp.File("full.png"), change, reuse: false);
+        RequireDisplay();
+        var partly = Shot(Temp.File("part.png"), change, reuse: true);
+        var fully = Shot(Temp.File("full.png"), change, reuse: false);
 
         using var a = Screenshot.Load(partly);
         using var b = Screenshot.Load(fully);
@@ -37,11 +36,11 @@ public class RedrawnPartTests(DisplayFixture display)
         Assert.Equal(0, unlike);
     }
 
-    private static string Shot(string path, string change, bool reuse)
+    private string Shot(string path, string change, bool reuse)
     {
-        using var host = new DesktopHost(new DesktopHostOptions
+        using var host = Open(new DesktopHostOptions
         {
-            ScreenshotPath = path, ScreenshotFrames = Frames, Audio = false, FixedDeltaTime = 1 / 60f, ReuseStillFrames = reuse,
+            ScreenshotPath = path, ScreenshotFrames = Frames, Audio = false, FixedDeltaTime = FrameSeconds, ReuseStillFrames = reuse,
         });
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();

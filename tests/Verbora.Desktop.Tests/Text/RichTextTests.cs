@@ -27,6 +27,19 @@ public sealed class RichTextTests(TextEngineFixture fixture) : IClassFixture<Tex
         Assert.Equal(plain, Verbora.Engine.UI.RichText.StripTags(markup));
     }
 
+    // Every tag the engine strips when measuring must also leave the drawn text, with or without a value.
+    public static TheoryData<string> EngineTags() => [.. Verbora.Engine.UI.RichText.StyleTags.Concat(Verbora.Engine.UI.RichText.IgnoredTags)];
+
+    [Theory]
+    [MemberData(nameof(EngineTags))]
+    public void Each_tag_of_the_engine_list_leaves_the_drawn_text(string tag)
+    {
+        var opening = tag == "b" ? "<b>" : $"<{tag}=1>";
+        var markup = $"a{opening}b</{tag}>c";
+        Assert.Equal("abc", Verbora.Engine.UI.RichText.StripTags(markup));
+        Assert.Equal("abc", _engine.Layout(new TextRequest(markup, 20)).PlainText);
+    }
+
     [Fact]
     public void Carriage_returns_are_dropped_and_tabs_become_spaces()
     {

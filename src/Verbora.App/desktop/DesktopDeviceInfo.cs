@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 
-namespace Verbora.App.Platform;
+using Verbora.App.Platform;
+
+namespace Verbora.App.Desktop;
 
 /// <summary>Device facts read from the running desktop (Linux /proc and /sys where present).</summary>
 public sealed class DesktopDeviceInfo : IDeviceInfo

@@ -1,4 +1,7 @@
-namespace Verbora.App.Platform;
+using Verbora.App.Desktop;
+using Verbora.App.Platform;
+
+namespace Verbora.App.Shell;
 
 /// <summary>The platform services the app reaches; the host installs real ones, tests install fakes.</summary>
 public static class Services

@@ -1,4 +1,6 @@
-namespace Verbora.App.Platform;
+using Verbora.App.Platform;
+
+namespace Verbora.App.Desktop;
 
 /// <summary>The desktop's vibrator: nothing shakes, each call is remembered (tests read them).</summary>
 public sealed class RecordingVibrator : IVibrator
