@@ -12,6 +12,9 @@ public sealed record AppOptions
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrames { get; init; } = 30;
 
+    /// <summary>A screen of <see cref="Scenes.NamedScreens"/> to open for a signed-in learner; null opens the app as usual.</summary>
+    public string? Screen { get; init; }
+
     public static AppOptions Parse(string[] args)
     {
         var options = new AppOptions();
@@ -23,12 +26,17 @@ public sealed record AppOptions
                 int.TryParse(Next(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1
                     ? n
                     : throw new ArgumentException($"{args[i - 1]} needs a whole number of at least 1, not '{args[i]}'.");
+            string NextScreen() =>
+                Next() is var name && Scenes.NamedScreens.All.ContainsKey(name)
+                    ? name
+                    : throw new ArgumentException($"--screen needs one of {string.Join(", ", Scenes.NamedScreens.All.Keys)}, not '{args[i]}'.");
             options = args[i] switch
             {
                 "--backend" => options with { Backend = Next().TrimEnd('/') },
                 "--data" => options with { DataFolder = Path.GetFullPath(Next()) },
                 "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Next()) },
                 "--frames" => options with { ScreenshotFrames = NextCount() },
+                "--screen" => options with { Screen = NextScreen() },
                 "--help" or "-h" => throw new ArgumentException(Usage),
                 _ => throw new ArgumentException($"Unknown option '{args[i]}'.\n{Usage}"),
             };
@@ -37,8 +45,10 @@ public sealed record AppOptions
     }
 
     public const string Usage =
-        "Usage: verbora [--backend URL] [--data DIR] [--screenshot PATH [--frames N]]\n" +
+        "Usage: verbora [--backend URL] [--data DIR] [--screen NAME] [--screenshot PATH [--frames N]]\n" +
         "  --backend URL   use a running backend instead of the embedded one\n" +
         "  --data DIR      keep settings and the embedded database in DIR\n" +
+        "  --screen NAME   open one screen of a signed-in learner (home, catalogue, settings...); with the embedded\n" +
+        "                  backend and no stored sign-in, a demo learner is signed in first\n" +
         "  --screenshot P  render N frames (default 30), save a PNG to P and exit";
 }

@@ -29,6 +29,8 @@ public static class DesktopApp
             DesktopDeviceInfo.ShaderLevel = GraphicsDevice.ShaderLevel();
         };
         SceneCatalog.RegisterAll();
+        if (options.Screen is { } screen)
+            new GameObject("ScreenPreview").AddComponent<ScreenPreview>(p => p.target = NamedScreens.All[screen]);
         SceneManager.LoadScene(SceneNames.Menu);
         return host.Run();
     }

@@ -36,6 +36,10 @@ if (options.Backend is null)
 }
 else AppConfig.BackendAddress = options.Backend;
 
+// A named screen belongs to a signed-in learner; on the embedded backend one is made when none is stored.
+if (options.Screen is not null && server is not null && !await DemoLearner.EnsureSignedInAsync(server))
+    Console.Error.WriteLine("The demo learner could not sign in; the sign-in forms will show instead of the screen.");
+
 try
 {
     return DesktopApp.Run(options);

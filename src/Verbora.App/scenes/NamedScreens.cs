@@ -1,0 +1,28 @@
+using Verbora.App.Catalogue;
+using Verbora.App.Home;
+using Verbora.App.Shell;
+using Verbora.Engine;
+
+namespace Verbora.App.Scenes;
+
+/// <summary>A screen <c>--screen NAME</c> can open: its scene, and what shows it once the scene is on screen
+/// for a signed-in learner (nothing for the scene's own first screen).</summary>
+public sealed record NamedScreen(string Scene, Action? Open = null);
+
+/// <summary>
+/// The screens <c>--screen NAME</c> opens, one line each. A new screen adds its line here and its name to the
+/// README's list.
+/// </summary>
+public static class NamedScreens
+{
+    public static readonly IReadOnlyDictionary<string, NamedScreen> All = new Dictionary<string, NamedScreen>(StringComparer.Ordinal)
+    {
+        ["home"] = new(SceneNames.Menu),
+        ["catalogue"] = new(SceneNames.Menu, Show<ListCourses>),
+        ["settings"] = new(SceneNames.Menu, Show<Settings>),
+    };
+
+    /// <summary>Shows the (hidden) section whose root holds the component <typeparamref name="T"/>.</summary>
+    public static void Show<T>() where T : Component =>
+        GameObject.FindFirstObjectByType<T>(includeInactive: true)?.gameObject.SetActive(true);
+}
