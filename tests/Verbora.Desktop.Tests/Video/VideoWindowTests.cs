@@ -8,16 +8,15 @@ namespace Verbora.Desktop.Tests.Video;
 
 /// <summary>A real lesson-like video played through libvlc in the window and looked at on the screenshot.</summary>
 [Collection(DisplayCollection.Name)]
-public class VideoWindowTests(DisplayFixture display)
+public class VideoWindowTests(DisplayFixture display) : WindowTest(display)
 {
     [SkippableFact]
     public void A_playing_video_reaches_the_screen_at_its_proportions()
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
+        RequireDisplay();
         Skip.If(TestVideos.SkipReason is not null, TestVideos.SkipReason);
-        using var temp = new TempFolder();
-        var path = Environment.GetEnvironmentVariable("VERBORA_KEEP_SCREENSHOT") is { Length: > 0 } keep ? keep : temp.File("video.png");
-        using var host = new DesktopHost(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 180, Audio = false });
+        var path = ShotPath("video.png", "VERBORA_KEEP_SCREENSHOT");
+        using var host = Open(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 180, Audio = false });
         Screen.orientation = ScreenOrientation.LandscapeLeft;
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
