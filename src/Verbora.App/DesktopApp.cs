@@ -11,7 +11,8 @@ namespace Verbora.App;
 /// <summary>Runs the app in the desktop window: platform services, scenes, then the frame loop.</summary>
 public static class DesktopApp
 {
-    public static int Run(AppOptions options)
+    /// <param name="signals">A quit signal that came before the window opened still ends the run at its first frame.</param>
+    public static int Run(AppOptions options, QuitSignals? signals = null)
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
@@ -24,6 +25,7 @@ public static class DesktopApp
         host.FrameShown += frame =>
         {
             if (frame != 1) return;
+            if (signals?.Received is not null) Application.Quit();
             DesktopDeviceInfo.GraphicsName = GraphicsDevice.Name() ?? "Unknown";
             DesktopDeviceInfo.GraphicsApi = GraphicsDevice.Api();
             DesktopDeviceInfo.ShaderLevel = GraphicsDevice.ShaderLevel();
@@ -32,6 +34,8 @@ public static class DesktopApp
         if (options.Screen is { } screen)
             new GameObject("ScreenPreview").AddComponent<ScreenPreview>(p => p.target = NamedScreens.All[screen]);
         SceneManager.LoadScene(SceneNames.Menu);
-        return host.Run();
+        try { return host.Run(); }
+        // However the run ended (window closed, Ctrl+Q, a signal), what the learner changed is kept.
+        finally { PlayerPrefs.Save(); }
     }
 }

@@ -1,5 +1,6 @@
 using Verbora.App;
 using Verbora.App.Scenes;
+using Verbora.Desktop.Platform;
 using Verbora.Engine;
 using Verbora.Server;
 
@@ -13,10 +14,14 @@ catch (ArgumentException e)
 
 if (options.DataFolder is not null) Application.SetDataFolder(options.DataFolder);
 
+// Before the backend starts, so a Ctrl+C during start-up also ends the app the orderly way.
+using var signals = new QuitSignals();
+
 EmbeddedServer? server = null;
 if (options.Backend is null)
 {
     var serverFolder = Path.Combine(Application.persistentDataPath, "server");
+    PrivateFolder.Create(serverFolder);   // its database holds numbers and names
     try
     {
         // The lessons and their videos are copied beside the program as "content/" by the build.
@@ -42,7 +47,7 @@ if (options.Screen is not null && server is not null && !await DemoLearner.Ensur
 
 try
 {
-    return DesktopApp.Run(options);
+    return DesktopApp.Run(options, signals);
 }
 finally
 {

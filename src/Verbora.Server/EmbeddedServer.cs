@@ -49,6 +49,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             EnvironmentName = Environments.Production,
         });
         builder.WebHost.UseKestrelCore();
+        // The host program owns the process: no console lifetime taking its Ctrl+C and SIGTERM.
+        builder.Services.AddSingleton<IHostLifetime, HostedInProcess>();
         builder.Services.AddRoutingCore();
         builder.Logging.ClearProviders();
         if (!options.Quiet)
@@ -65,6 +67,13 @@ public sealed class EmbeddedServer : IAsyncDisposable
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new EmbeddedServer(app, address.TrimEnd('/'));
+    }
+
+    /// <summary>Starts and stops only when told; signals are the host program's to handle.</summary>
+    private sealed class HostedInProcess : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     public async ValueTask DisposeAsync()

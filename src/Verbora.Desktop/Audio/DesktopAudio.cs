@@ -10,9 +10,13 @@ internal static class DesktopAudio
     {
         try
         {
-            Raylib.InitAudioDevice();
+            AlsaMessages.Silence();
+            // raylib's own warning would repeat the line below in other words.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-            Debug.LogWarning("No sound device could be opened; sounds play silently.");
+            Debug.LogWarning("Audio is off: no sound device could be opened, sounds play silently.");
         }
         catch (Exception e)
         {

@@ -97,6 +97,7 @@ public sealed class DesktopHost : IDisposable
                     _input.Feed(Screen.height);
                     var dt = _clock.Tick();
                     World.Frame(dt);
+                    if (_options.QuitOnCtrlQ && EngineInput.control && EngineInput.GetKeyDown(KeyCode.Q)) Application.Quit();
                     AudioSystem.Backend.Update(dt);
                 }
                 catch (Exception e) { ReportOnce(e); }

@@ -44,6 +44,9 @@ public sealed class DesktopHostOptions
     /// <summary>Shows the last frame again while nothing on screen changed (off for comparisons).</summary>
     internal bool ReuseStillFrames { get; init; } = true;
 
+    /// <summary>Ctrl+Q ends the run as closing the window does.</summary>
+    public bool QuitOnCtrlQ { get; init; } = true;
+
     /// <summary>The colour behind everything drawn.</summary>
     public Color Background { get; init; } = Color.white;
 

@@ -19,7 +19,7 @@ internal static class RaylibKeyMap
         (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
         (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
         (KeyboardKey.A, KeyCode.A), (KeyboardKey.C, KeyCode.C), (KeyboardKey.V, KeyCode.V),
-        (KeyboardKey.X, KeyCode.X), (KeyboardKey.Z, KeyCode.Z),
+        (KeyboardKey.X, KeyCode.X), (KeyboardKey.Z, KeyCode.Z), (KeyboardKey.Q, KeyCode.Q),
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F12, KeyCode.F12),
     ];
 

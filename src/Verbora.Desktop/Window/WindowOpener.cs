@@ -7,7 +7,8 @@ namespace Verbora.Desktop.Window;
 /// <summary>Opens the raylib window, turning a missing display or system library into a clear log line.</summary>
 internal static class WindowOpener
 {
-    public const int MinimumWidth = 180, MinimumHeight = 180;
+    // Below this a portrait screen scaled to fit is too small to read.
+    public const int MinimumWidth = 300, MinimumHeight = 400;
 
     public static bool Open(DesktopHostOptions options)
     {

@@ -18,7 +18,7 @@ public static class Application
     private static string? _entryVersion;
     private static int _quitRaised;
 
-    /// <summary>The app's private data folder (preferences, lesson files); created on first use.</summary>
+    /// <summary>The app's private data folder (preferences, lesson files); created on first use, readable by its owner only.</summary>
     /// <remarks>$VERBORA_DATA_DIR if set, else $XDG_DATA_HOME/verbora, else ~/.local/share/verbora.</remarks>
     public static string persistentDataPath
     {
@@ -26,7 +26,7 @@ public static class Application
         {
             string path;
             lock (Gate) path = _persistentDataPath ??= DefaultPersistentPath();
-            Directory.CreateDirectory(path);
+            PrivateFolder.Create(path);
             return path;
         }
     }
@@ -39,7 +39,7 @@ public static class Application
         {
             string path;
             lock (Gate) path = _temporaryCachePath ??= DefaultCachePath();
-            Directory.CreateDirectory(path);
+            PrivateFolder.Create(path);
             return path;
         }
     }

@@ -158,7 +158,7 @@ public sealed class RectTransform
     {
         var p = parent;
         Rect pw; Vector2 pScale;
-        if (p is null) { var canvas = Screen.canvasSize; pw = new Rect(0, 0, canvas.X, canvas.Y); pScale = Vector2.One; }
+        if (p is null) { var canvas = Screen.canvasSize; pw = new Rect(Screen.canvasLeft, 0, canvas.X, canvas.Y); pScale = Vector2.One; }
         else { pw = p.worldRect; pScale = p.lossyScale; }
         // Work in the parent's unscaled units, then map into canvas space.
         var pSize = pScale.X == 0 || pScale.Y == 0 ? Vector2.Zero : new Vector2(pw.width / pScale.X, pw.height / pScale.Y);

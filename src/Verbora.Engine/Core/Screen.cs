@@ -26,28 +26,38 @@ public static class Screen
     /// <summary>The reference canvas that every screen is laid out in; scaled to the window by the host.</summary>
     public static Vector2 referenceResolution { get; set; } = new(1080, 1920);
 
-    /// <summary>How the canvas follows the window: 0 matches width, 1 matches height.</summary>
-    public static float matchWidthOrHeight { get; set; } = 0.5f;
-
-    /// <summary>Window pixels per canvas unit.</summary>
+    /// <summary>
+    /// Window pixels per canvas unit: the smaller of the two ratios of window to reference, so the whole
+    /// reference canvas fits and keeps its proportions on any window.
+    /// </summary>
     public static float scaleFactor
     {
         get
         {
-            var r = orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight
-                ? new Vector2(referenceResolution.Y, referenceResolution.X) : referenceResolution;
+            var r = orientedReference;
             if (r.X <= 0 || r.Y <= 0 || width <= 0 || height <= 0) return 1f;
-            var lw = MathF.Log2(width / r.X);
-            var lh = MathF.Log2(height / r.Y);
-            return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
+            return MathF.Min(width / r.X, height / r.Y);
         }
     }
 
-    /// <summary>The canvas size in canvas units (window size divided by the scale factor).</summary>
+    /// <summary>
+    /// The canvas size in canvas units: the window's height, and its width up to the reference width, so a
+    /// phone layout on a wide window is a centred column of its own proportions rather than stretched.
+    /// </summary>
     public static Vector2 canvasSize
     {
-        get { var s = scaleFactor; return new(width / s, height / s); }
+        get { var s = scaleFactor; return new(MathF.Min(width / s, orientedReference.X), height / s); }
     }
+
+    /// <summary>Where the canvas starts in canvas units from the window's left edge (the column is centred).</summary>
+    public static float canvasLeft
+    {
+        get { var s = scaleFactor; return MathF.Max(0f, (width / s - orientedReference.X) / 2f); }
+    }
+
+    private static Vector2 orientedReference =>
+        orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight
+            ? new Vector2(referenceResolution.Y, referenceResolution.X) : referenceResolution;
 
     public static ScreenOrientation orientation { get; set; } = ScreenOrientation.Portrait;
     public static bool autorotateToPortrait { get; set; } = true;

@@ -7,6 +7,6 @@ public enum KeyCode
     Backspace, Delete, Tab, Return, KeypadEnter, Escape, Space,
     LeftArrow, RightArrow, UpArrow, DownArrow, Home, End, PageUp, PageDown,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    A, C, V, X, Z,
+    A, C, V, X, Z, Q,
     F1, F2, F11, F12,
 }

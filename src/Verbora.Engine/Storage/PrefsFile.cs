@@ -45,10 +45,13 @@ internal static class PrefsFile
     /// <summary>Writes a temporary file, forces it to disk and renames it over the store, so the store is always whole.</summary>
     public static void Save(string folder, IReadOnlyDictionary<string, object> values)
     {
-        Directory.CreateDirectory(folder);
+        PrivateFolder.Create(folder);
         var path = Path.Combine(folder, FileName);
         var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // The store holds the learner's number and name: readable by its owner only (the rename keeps the mode;
+        // a leftover temporary file is removed first, as an existing file would keep its own mode).
+        File.Delete(temp);
+        using (var stream = new FileStream(temp, PrivateFolder.NewFileOptions()))
         {
             using (var writer = new Utf8JsonWriter(stream, WriterOptions)) Write(writer, values);
             stream.Flush(flushToDisk: true);

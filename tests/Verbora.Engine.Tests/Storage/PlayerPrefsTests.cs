@@ -112,4 +112,32 @@ public sealed class PlayerPrefsTests : IDisposable
         Restart();
         Assert.Equal("new", PlayerPrefs.GetString("uid"));
     }
+
+    // The store holds the learner's number and name; another user of the machine must not read it.
+    [Theory]
+    [InlineData(false)]   // a first start: the folder and the store are made private
+    [InlineData(true)]    // a folder and store an older version left open to everyone are narrowed
+    public void The_data_folder_and_the_store_are_readable_by_their_owner_only(bool leftOpenBefore)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Path.Combine(_folder, "data");
+        var open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        if (leftOpenBefore)
+        {
+            Directory.CreateDirectory(folder, open | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), "{}");
+            File.SetUnixFileMode(Path.Combine(folder, "prefs.json"), open);
+            File.WriteAllText(Path.Combine(folder, "prefs.json.tmp"), "");
+            File.SetUnixFileMode(Path.Combine(folder, "prefs.json.tmp"), open);
+        }
+        Application.SetDataFolder(folder);
+
+        PlayerPrefs.SetString("uid", "x");
+        PlayerPrefs.Save();
+        _ = Application.temporaryCachePath;
+
+        Assert.Equal(PrivateFolder.FolderMode, File.GetUnixFileMode(folder));
+        Assert.Equal(PrivateFolder.FolderMode, File.GetUnixFileMode(Path.Combine(folder, "cache")));
+        Assert.Equal(PrivateFolder.FileMode, File.GetUnixFileMode(Path.Combine(folder, "prefs.json")));
+    }
 }
