@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the desktop app needs to open its window, draw text and play sound.
 #   tools/install-deps.sh          runtime packages only (a developer's desktop)
-#   tools/install-deps.sh --test   plus Xvfb and xdotool for the window tests (CI)
+#   tools/install-deps.sh --test   plus Xvfb and xdotool for the window tests and PostgreSQL for the server tests (CI)
 #   tools/install-deps.sh --check  only report what is missing (exit 1 if anything is)
 set -euo pipefail
 
@@ -13,6 +13,9 @@ runtime=(
   libvlc5 vlc-plugin-base libvlc-bin                                             # lesson videos (libvlc-bin builds the plugin cache)
 )
 testing=(xvfb xauth xdotool x11-xkb-utils openssl ffmpeg)   # x11-xkb-utils: setxkbmap, a Persian keyboard for typing tests; openssl: the cipher oracle; ffmpeg: test videos
+# The server tests start a throwaway cluster of their own (temporary folder, free port); a system cluster the
+# package may create and start on 5432 is never used by them.
+testing+=(postgresql)
 
 mode=install
 wanted=("${runtime[@]}")

@@ -31,7 +31,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static Task<EmbeddedServer> StartAsync(EmbeddedServerOptions options) => StartAsync(options, configure: null);
 
     /// <param name="configure">Extra set-up of the host before it is built (tests add log sinks here).</param>
-    internal static async Task<EmbeddedServer> StartAsync(EmbeddedServerOptions options, Action<WebApplicationBuilder>? configure)
+    /// <param name="extraRoutes">Routes mapped after the real ones (tests of the routing itself).</param>
+    internal static async Task<EmbeddedServer> StartAsync(
+        EmbeddedServerOptions options, Action<WebApplicationBuilder>? configure, Action<IEndpointRouteBuilder>? extraRoutes = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var serverOptions = ServerOptionsReader.Validated(new ServerOptions
@@ -39,6 +41,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             DataFolder = options.DataFolder,
             MinimumAppVersion = options.MinimumAppVersion ?? "1.0.0",
             ContentFolder = options.ContentFolder,
+            PostgreSql = options.PostgreSql,
         });
 
         // Empty: no configuration files or environment variables of the host program leak in.
@@ -63,7 +66,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         ServerHost.Configure(builder, serverOptions, options.TimeProvider ?? TimeProvider.System, printCodes: !options.Quiet);
         configure?.Invoke(builder);
 
-        var app = ServerHost.Build(builder);
+        var app = ServerHost.Build(builder, extraRoutes);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new EmbeddedServer(app, address.TrimEnd('/'));
@@ -79,8 +82,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
-        var database = app.Services.GetRequiredService<SqliteDatabase>();
+        var database = app.Services.GetRequiredService<IDatabase>();
         await app.DisposeAsync();
-        database.ReleaseFile();
+        database.Release();
     }
 }

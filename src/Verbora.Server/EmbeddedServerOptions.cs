@@ -9,6 +9,9 @@ public sealed record EmbeddedServerOptions
     /// <summary>Lowest app version the authorization call accepts.</summary>
     public string? MinimumAppVersion { get; init; } = "1.0.0";
 
+    /// <summary>An Npgsql connection string to keep the learners on PostgreSQL instead of SQLite in the data folder.</summary>
+    public string? PostgreSql { get; init; }
+
     /// <summary>Folder of seed lessons and media.</summary>
     public string? ContentFolder { get; init; }
 

@@ -5,7 +5,7 @@ using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests;
 
-public sealed class EnvelopeTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class EnvelopeTests(ServerFixture fixture) : StoreTests(fixture)
 {
     public static TheoryData<string, string> MalformedBodies => new()
     {
@@ -20,7 +20,7 @@ public sealed class EnvelopeTests(ServerFixture server) : IClassFixture<ServerFi
         { HomeApi.SummaryPath, "\"uid\"" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(MalformedBodies))]
     public async Task A_body_that_is_not_the_expected_JSON_gets_422_and_a_Persian_text(string path, string body)
     {
@@ -31,7 +31,7 @@ public sealed class EnvelopeTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal(2, reply.EnumerateObject().Count());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_2_MB_body_is_refused_with_413_and_the_server_goes_on()
     {
         var body = "{\"phonenumber\":\"" + new string('9', 2 * 1024 * 1024) + "\"}";
@@ -43,7 +43,7 @@ public sealed class EnvelopeTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal(404, (await server.PostAsync(SignInApi.RequestCodePath, new { phonenumber = ServerFixture.NewPhone() })).Code());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Unknown_members_and_other_content_types_are_accepted()
     {
         var phone = ServerFixture.NewPhone();
@@ -54,7 +54,7 @@ public sealed class EnvelopeTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal(200, reply.Code());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Robert'); DROP TABLE accounts;--")]
     [InlineData("' OR '1'='1")]
     [InlineData("\"; DELETE FROM sessions; --")]
@@ -69,7 +69,7 @@ public sealed class EnvelopeTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal(200, (await server.PostAsync(AuthorizationApi.LoginPath, credentials)).Code());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Persian_texts_are_sent_as_UTF8_not_escaped()
     {
         using var response = await server.Http.PostAsync(
@@ -81,3 +81,7 @@ public sealed class EnvelopeTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Contains(ReplyTexts.NoAccount, text);
     }
 }
+
+public sealed class EnvelopeOnSqlite(ServerFixture server) : EnvelopeTests(server), IClassFixture<ServerFixture>;
+
+public sealed class EnvelopeOnPostgreSql(PostgreSqlServerFixture server) : EnvelopeTests(server), IClassFixture<PostgreSqlServerFixture>;

@@ -4,7 +4,7 @@ using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests;
 
-public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class HomeSummaryTests(ServerFixture fixture) : StoreTests(fixture)
 {
     private async Task<(string Phone, Credentials Credentials)> NewLearnerAsync(string fullname = "Learner")
     {
@@ -21,7 +21,7 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
 
     private static JsonElement Level(JsonElement summary) => summary.GetProperty("user").GetProperty("level");
 
-    [Fact]
+    [SkippableFact]
     public async Task A_new_learner_gets_every_member_the_home_screen_reads()
     {
         var (_, credentials) = await NewLearnerAsync("مریم رضایی");
@@ -50,7 +50,7 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(0, summary.GetProperty("penalty").GetProperty("days").GetInt32());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_summary_is_400_when_uid_and_token_do_not_belong_together()
     {
         var (_, mine) = await NewLearnerAsync();
@@ -60,7 +60,7 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(400, (await server.PostAsync(HomeApi.SummaryPath, new { uid = "", token = "" })).Code());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1, 0, "Free", 0)]
     [InlineData(3, 60, "Free", 62.5)]      // (3 - 1 + 60/120) of the 4 levels from 1 to 5
     [InlineData(5, 0, "Elementary", 0)]
@@ -83,7 +83,7 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(percent, reply.GetProperty("progressPercentToNextStage").GetDouble(), precision: 1);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Right_answers_raise_the_level_and_carry_the_rest_of_the_experience()
     {
         var (phone, credentials) = await NewLearnerAsync();
@@ -96,7 +96,7 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(120, level.GetProperty("xpForCurrentLevel").GetInt32());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0, 10, 0, 10)]
     [InlineData(2, 10, 0, 10)]
     [InlineData(3, 10, 1, 9)]
@@ -117,7 +117,7 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(finalLevel, (await server.Learners.FindAsync(phone))!.Level);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Each_loss_is_reported_once_and_practice_ends_the_idle_spell()
     {
         var (phone, credentials) = await NewLearnerAsync();
@@ -145,7 +145,7 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal((1, 3, 6), await Read());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Summaries_at_the_same_moment_take_the_idle_levels_once()
     {
         var (phone, credentials) = await NewLearnerAsync();
@@ -158,10 +158,10 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(7, (await server.Learners.FindAsync(phone))!.Level);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Days_turn_at_midnight_in_Tehran_not_in_UTC()
     {
-        var fixture = new ServerFixture();
+        var fixture = server.CreateSibling();
         await fixture.InitializeAsync();
         try
         {
@@ -177,3 +177,7 @@ public sealed class HomeSummaryTests(ServerFixture server) : IClassFixture<Serve
         }
     }
 }
+
+public sealed class HomeSummaryOnSqlite(ServerFixture server) : HomeSummaryTests(server), IClassFixture<ServerFixture>;
+
+public sealed class HomeSummaryOnPostgreSql(PostgreSqlServerFixture server) : HomeSummaryTests(server), IClassFixture<PostgreSqlServerFixture>;

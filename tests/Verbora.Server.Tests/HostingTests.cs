@@ -68,10 +68,36 @@ public sealed class HostingTests
         finally
         {
             await app.StopAsync();
-            var database = app.Services.GetRequiredService<SqliteDatabase>();
+            var database = app.Services.GetRequiredService<IDatabase>();
             await app.DisposeAsync();
-            database.ReleaseFile();
+            database.Release();
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task The_data_folder_and_the_database_files_are_readable_by_their_owner_only()
+    {
+        var fixture = new ServerFixture();
+        await fixture.InitializeAsync();
+        try
+        {
+            await fixture.SignUpAsync(ServerFixture.NewPhone());
+            var database = Path.Combine(fixture.DataFolder, SqliteDatabase.FileName);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(fixture.DataFolder));
+            foreach (var file in new[] { database, database + "-wal", database + "-shm" })
+                Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(file)));
+
+            // A file an earlier version left readable by everyone is narrowed at the next start.
+            await fixture.StopAsync();
+            File.SetUnixFileMode(database, File.GetUnixFileMode(database) | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            await fixture.StartAsync();
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+        }
+        finally
+        {
+            await fixture.DisposeAsync();
         }
     }
 

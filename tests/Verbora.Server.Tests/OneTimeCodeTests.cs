@@ -3,11 +3,12 @@ using System.Text;
 using Verbora.Server.Api;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.OneTimeCodes;
+using Verbora.Server.Storage;
 using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests;
 
-public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class OneTimeCodeTests(ServerFixture fixture) : StoreTests(fixture)
 {
     private async Task<string> RegisterAsync(string phone)
     {
@@ -21,7 +22,7 @@ public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<Serve
 
     private static string Wrong(string code) => ((int.Parse(code) + 1) % 1_000_000).ToString("D6");
 
-    [Fact]
+    [SkippableFact]
     public async Task Five_wrong_tries_lock_the_code_even_against_the_right_one()
     {
         var phone = ServerFixture.NewPhone();
@@ -40,7 +41,7 @@ public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<Serve
         await server.SignInAsync(phone);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(119, 200)]
     [InlineData(120, 401)]
     public async Task A_code_is_valid_for_two_minutes(int secondsLater, int expected)
@@ -53,7 +54,7 @@ public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(expected, (await ConfirmAsync(phone, code)).Code());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task One_new_code_per_minute_and_the_new_code_replaces_the_old()
     {
         var phone = ServerFixture.NewPhone();
@@ -74,7 +75,7 @@ public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(200, (await ConfirmAsync(phone, second)).Code());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Concurrent_code_requests_send_one_code()
     {
         var phone = ServerFixture.NewPhone();
@@ -88,7 +89,7 @@ public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<Serve
         Assert.All(replies.Where(r => r.Code() != 200), r => Assert.Equal(429, r.Code()));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_code_signs_in_once_even_when_sent_many_times_at_once()
     {
         var phone = ServerFixture.NewPhone();
@@ -101,7 +102,7 @@ public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(401, (await ConfirmAsync(phone, code)).Code());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_database_keeps_only_hashes_of_tokens_and_codes()
     {
         var phone = ServerFixture.NewPhone();
@@ -122,7 +123,17 @@ public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<Serve
         var codeHash = (await server.QueryAsync<byte[]>("SELECT code_hash FROM one_time_codes WHERE account_id = @uid", new { uid = long.Parse(credentials.uid) })).Single();
         Assert.NotEqual(SHA256.HashData(Encoding.UTF8.GetBytes(pendingCode)), codeHash);
         Assert.NotEqual(SHA256.HashData(Encoding.UTF8.GetBytes($"{credentials.uid}:{pendingCode}")), codeHash);
-        Assert.Equal(32, new FileInfo(Path.Combine(server.DataFolder, OneTimeCodeHasher.KeyFileName)).Length);
+        var keyFile = Path.Combine(server.DataFolder, OneTimeCodeHasher.KeyFileName);
+        if (server.Store == StoreKind.Sqlite)
+        {
+            Assert.Equal(32, new FileInfo(keyFile).Length);
+        }
+        else
+        {
+            // Every instance over the database must hash alike, so the key is kept there, not in one instance's folder.
+            Assert.False(File.Exists(keyFile));
+            Assert.Equal([32], await server.QueryAsync<int>("SELECT length(value) FROM server_secrets WHERE name = 'OneTimeCode'"));
+        }
     }
 
     private static async Task<byte[]> ReadSharedAsync(string path)
@@ -135,3 +146,7 @@ public sealed class OneTimeCodeTests(ServerFixture server) : IClassFixture<Serve
         return copy.ToArray();
     }
 }
+
+public sealed class OneTimeCodeOnSqlite(ServerFixture server) : OneTimeCodeTests(server), IClassFixture<ServerFixture>;
+
+public sealed class OneTimeCodeOnPostgreSql(PostgreSqlServerFixture server) : OneTimeCodeTests(server), IClassFixture<PostgreSqlServerFixture>;

@@ -10,6 +10,11 @@ public sealed class PhoneNumberTests
     [InlineData("۰۹۱۲۱۲۳۴۵۶۷", "09121234567")]
     [InlineData("٠٩١٢١٢٣٤٥٦٧", "09121234567")]
     [InlineData("09۱۲1234567", "09121234567")]
+    [InlineData("\u200F09121234567", "09121234567")]
+    [InlineData("\u200E۰۹۱۲۱۲۳۴۵۶۷\u200E", "09121234567")]
+    [InlineData("\u2067\u202B0912\u202C1234567\u2069", "09121234567")]
+    [InlineData("\u061C09121234567 \u200F", "09121234567")]
+    [InlineData("\u200F0912123456\u200F", null)]
     [InlineData("0912123456", null)]
     [InlineData("+989121234567", null)]
     [InlineData("19121234567", null)]
@@ -17,7 +22,7 @@ public sealed class PhoneNumberTests
     [InlineData("0912123456x", null)]
     [InlineData("", null)]
     [InlineData(null, null)]
-    public void Numbers_are_read_in_any_digits_and_only_as_mobile_numbers(string? typed, string? expected)
+    public void Numbers_are_read_in_any_digits_without_bidi_marks_and_only_as_mobile_numbers(string? typed, string? expected)
     {
         var valid = PhoneNumber.TryNormalize(typed, out var normalized);
 

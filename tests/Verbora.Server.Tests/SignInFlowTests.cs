@@ -4,9 +4,9 @@ using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests;
 
-public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class SignInFlowTests(ServerFixture fixture) : StoreTests(fixture)
 {
-    [Fact]
+    [SkippableFact]
     public async Task Register_confirm_and_authorize_give_a_session_the_server_accepts()
     {
         var phone = ServerFixture.NewPhone();
@@ -30,7 +30,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal([device.Trim()], devices);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_confirmed_number_cannot_register_again()
     {
         var phone = ServerFixture.NewPhone();
@@ -42,7 +42,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal(ReplyTexts.AlreadyRegistered, again.Respond());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_registration_never_confirmed_can_be_made_again_with_a_new_name()
     {
         var phone = ServerFixture.NewPhone();
@@ -56,7 +56,25 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal("Right Name", (await server.Learners.FindAsync(phone))!.Fullname);
     }
 
-    [Fact]
+    [SkippableFact]
+    public async Task A_registration_refused_as_too_soon_changes_neither_name_nor_inviter()
+    {
+        var inviterPhone = ServerFixture.NewPhone();
+        await server.SignUpAsync(inviterPhone);
+        var inviteCode = (await server.Learners.FindAsync(inviterPhone))!.InviteCode;
+        var phone = ServerFixture.NewPhone();
+        await server.PostAsync(SignInApi.RegisterPath, new { phonenumber = phone, fullname = "Owner", invitecode = "" });
+        server.Clock.Advance(TimeSpan.FromSeconds(30));
+
+        var hijack = await server.PostAsync(SignInApi.RegisterPath, new { phonenumber = phone, fullname = "Stranger", invitecode = inviteCode });
+
+        Assert.Equal(429, hijack.Code());
+        var stored = (await server.Learners.FindAsync(phone))!;
+        Assert.Equal("Owner", stored.Fullname);
+        Assert.Null(stored.InviterPhonenumber);
+    }
+
+    [SkippableFact]
     public async Task A_code_request_for_a_number_without_account_is_404()
     {
         var reply = await server.PostAsync(SignInApi.RequestCodePath, new { phonenumber = ServerFixture.NewPhone() });
@@ -64,7 +82,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal(404, reply.Code());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_invite_code_links_the_new_learner_to_the_inviter_and_an_unknown_one_is_refused()
     {
         var inviterPhone = ServerFixture.NewPhone();
@@ -81,7 +99,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal(inviterPhone, (await server.Learners.FindAsync(invitedPhone))!.InviterPhonenumber);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_number_typed_with_Persian_digits_is_the_same_account()
     {
         var phone = ServerFixture.NewPhone();
@@ -93,7 +111,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal(400, again.Code());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("0912123456", "Name", ReplyTexts.InvalidPhone)]
     [InlineData("091212345678", "Name", ReplyTexts.InvalidPhone)]
     [InlineData("08121234567", "Name", ReplyTexts.InvalidPhone)]
@@ -108,7 +126,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal(respond, reply.Respond());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Authorization_refuses_any_token_that_is_not_the_uids_own()
     {
         var mine = await server.SignUpAsync(ServerFixture.NewPhone());
@@ -133,7 +151,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal(200, (await server.PostAsync(AuthorizationApi.LoginPath, mine)).Code());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Each_confirmation_issues_a_new_token_and_only_the_five_newest_stay_valid()
     {
         var phone = ServerFixture.NewPhone();
@@ -154,10 +172,10 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal([403, 200, 200, 200, 200, 200], codes);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_session_unused_for_half_a_year_is_refused()
     {
-        var fixture = new ServerFixture();
+        var fixture = server.CreateSibling();
         await fixture.InitializeAsync();
         try
         {
@@ -175,7 +193,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Logs_never_hold_a_token_a_code_or_a_full_number()
     {
         var phone = ServerFixture.NewPhone();
@@ -192,3 +210,7 @@ public sealed class SignInFlowTests(ServerFixture server) : IClassFixture<Server
         Assert.DoesNotMatch($"(?<![0-9]){code}(?![0-9])", log);
     }
 }
+
+public sealed class SignInFlowOnSqlite(ServerFixture server) : SignInFlowTests(server), IClassFixture<ServerFixture>;
+
+public sealed class SignInFlowOnPostgreSql(PostgreSqlServerFixture server) : SignInFlowTests(server), IClassFixture<PostgreSqlServerFixture>;

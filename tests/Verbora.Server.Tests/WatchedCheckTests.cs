@@ -3,9 +3,9 @@ using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests;
 
-public sealed class WatchedCheckTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class WatchedCheckTests(ServerFixture fixture) : StoreTests(fixture)
 {
-    [Fact]
+    [SkippableFact]
     public async Task The_practice_asks_for_the_highest_opened_lesson_until_it_is_watched()
     {
         var phone = ServerFixture.NewPhone();
@@ -34,7 +34,7 @@ public sealed class WatchedCheckTests(ServerFixture server) : IClassFixture<Serv
         Assert.Equal((true, "lesson-5", 5), await CheckAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_check_refuses_credentials_that_do_not_belong_together()
     {
         var mine = await server.SignUpAsync(ServerFixture.NewPhone());
@@ -43,3 +43,7 @@ public sealed class WatchedCheckTests(ServerFixture server) : IClassFixture<Serv
         Assert.Equal(403, (await server.PostAsync(HomeApi.WatchedPath, new { mine.uid, other.token })).Code());
     }
 }
+
+public sealed class WatchedCheckOnSqlite(ServerFixture server) : WatchedCheckTests(server), IClassFixture<ServerFixture>;
+
+public sealed class WatchedCheckOnPostgreSql(PostgreSqlServerFixture server) : WatchedCheckTests(server), IClassFixture<PostgreSqlServerFixture>;

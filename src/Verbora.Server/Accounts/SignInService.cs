@@ -1,11 +1,16 @@
 using Verbora.Server.Hosting;
 using Verbora.Server.OneTimeCodes;
 using Verbora.Server.Sessions;
+using Verbora.Server.Storage;
 
 namespace Verbora.Server.Accounts;
 
-/// <summary>Registration, code requests and code confirmation.</summary>
+/// <summary>
+/// Registration, code requests and code confirmation. Each is one transaction that first locks the number's
+/// account row: every check comes before any change, and a refusal changes nothing. Codes are sent after the commit.
+/// </summary>
 internal sealed partial class SignInService(
+    IDatabase database,
     AccountRepository accounts,
     OneTimeCodeService codes,
     SessionService sessions,
@@ -33,67 +38,93 @@ internal sealed partial class SignInService(
                 return RegistrationOutcome.UnknownInviteCode;
         }
 
-        var existing = await accounts.FindByPhoneAsync(phone, cancellationToken);
-        long accountId;
-        if (existing is null)
+        var (outcome, accountId, issued) = await database.WriteAsync(async transaction =>
         {
-            var created = await accounts.CreateAsync(phone, name, inviterId, clock.NowMs, cancellationToken);
-            if (created is null)
-                return RegistrationOutcome.AlreadyRegistered;
-            accountId = created.Value;
-            LogRegistered(logger, accountId, PhoneNumber.Mask(phone), inviterId is not null);
-        }
-        else if (existing.IsConfirmed || !await accounts.UpdateUnconfirmedAsync(existing.Id, name, inviterId, cancellationToken))
-        {
-            return RegistrationOutcome.AlreadyRegistered;
-        }
-        else
-        {
-            accountId = existing.Id;
-        }
+            var existing = await accounts.LockByPhoneAsync(transaction, phone);
+            if (existing is null)
+            {
+                var created = await accounts.CreateAsync(transaction, phone, name, inviterId, clock.NowMs);
+                if (created is not null)
+                {
+                    LogRegistered(logger, created.Value, PhoneNumber.Mask(phone), inviterId is not null);
+                    return (RegistrationOutcome.CodeSent, created.Value, await codes.TryStoreAsync(transaction, created.Value));
+                }
 
-        return await codes.IssueAsync(accountId, phone, cancellationToken)
-            ? RegistrationOutcome.CodeSent
-            : RegistrationOutcome.TooSoon;
+                // Another instance created it between our read and our insert; its row is committed and locked now.
+                existing = await accounts.LockByPhoneAsync(transaction, phone);
+                if (existing is null)
+                    return (RegistrationOutcome.AlreadyRegistered, 0L, (string?)null);
+            }
+
+            if (existing.IsConfirmed)
+                return (RegistrationOutcome.AlreadyRegistered, existing.Id, null);
+            if (!await codes.MayIssueAsync(transaction, existing.Id))
+                return (RegistrationOutcome.TooSoon, existing.Id, null);
+            await accounts.UpdateUnconfirmedAsync(transaction, existing.Id, name, inviterId);
+            return (RegistrationOutcome.CodeSent, existing.Id, await codes.TryStoreAsync(transaction, existing.Id));
+        }, cancellationToken);
+
+        if (outcome != RegistrationOutcome.CodeSent)
+            return outcome;
+        if (issued is null)
+            return RegistrationOutcome.TooSoon;
+        await codes.SendAsync(accountId, phone, issued, cancellationToken);
+        return RegistrationOutcome.CodeSent;
     }
 
     public async Task<CodeRequestOutcome> RequestCodeAsync(string? phonenumber, CancellationToken cancellationToken)
     {
         if (!PhoneNumber.TryNormalize(phonenumber, out var phone))
             return CodeRequestOutcome.InvalidPhone;
-        var account = await accounts.FindByPhoneAsync(phone, cancellationToken);
-        if (account is null)
+
+        var (accountId, issued) = await database.WriteAsync(async transaction =>
+        {
+            var account = await accounts.LockByPhoneAsync(transaction, phone);
+            return account is null ? (0L, (string?)null) : (account.Id, await codes.TryStoreAsync(transaction, account.Id));
+        }, cancellationToken);
+
+        if (accountId == 0)
         {
             LogUnknownNumber(logger, PhoneNumber.Mask(phone));
             return CodeRequestOutcome.NoAccount;
         }
 
-        return await codes.IssueAsync(account.Id, phone, cancellationToken)
-            ? CodeRequestOutcome.CodeSent
-            : CodeRequestOutcome.TooSoon;
+        if (issued is null)
+            return CodeRequestOutcome.TooSoon;
+        await codes.SendAsync(accountId, phone, issued, cancellationToken);
+        return CodeRequestOutcome.CodeSent;
     }
 
+    /// <summary>Spends the code, confirms the account and opens the session in one commit.</summary>
     public async Task<ConfirmationResult> ConfirmAsync(string? device, string? phonenumber, string? otpcode, CancellationToken cancellationToken)
     {
         if (!PhoneNumber.TryNormalize(phonenumber, out var phone))
             return new ConfirmationResult(ConfirmationOutcome.NoAccount);
-        var account = await accounts.FindByPhoneAsync(phone, cancellationToken);
-        if (account is null)
-            return new ConfirmationResult(ConfirmationOutcome.NoAccount);
 
-        switch (await codes.CheckAsync(account.Id, otpcode, cancellationToken))
+        var (outcome, opened) = await database.WriteAsync(async transaction =>
         {
-            case CodeCheck.Wrong:
-                return new ConfirmationResult(ConfirmationOutcome.WrongCode);
-            case CodeCheck.Expired:
-                return new ConfirmationResult(ConfirmationOutcome.Expired);
-            case CodeCheck.Locked:
-                return new ConfirmationResult(ConfirmationOutcome.Locked);
-        }
+            var account = await accounts.LockByPhoneAsync(transaction, phone);
+            if (account is null)
+                return (ConfirmationOutcome.NoAccount, (OpenedSession?)null);
 
-        await accounts.MarkConfirmedAsync(account.Id, clock.NowMs, cancellationToken);
-        var session = await sessions.OpenAsync(account.Id, device, cancellationToken);
-        return new ConfirmationResult(ConfirmationOutcome.SignedIn, session);
+            switch (await codes.CheckAsync(transaction, account.Id, otpcode))
+            {
+                case CodeCheck.Wrong:
+                    return (ConfirmationOutcome.WrongCode, null);
+                case CodeCheck.Expired:
+                    return (ConfirmationOutcome.Expired, null);
+                case CodeCheck.Locked:
+                    return (ConfirmationOutcome.Locked, null);
+            }
+
+            await accounts.MarkConfirmedAsync(transaction, account.Id, clock.NowMs);
+            return (ConfirmationOutcome.SignedIn, await sessions.OpenAsync(transaction, account.Id, device));
+        }, cancellationToken);
+
+        if (opened is null)
+            return new ConfirmationResult(outcome);
+        sessions.Forget(opened.Removed);
+        return new ConfirmationResult(outcome, opened.Session);
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Account {AccountId} registered for {Phone} (invited: {Invited})")]

@@ -1,7 +1,7 @@
 using Verbora.Server.Api.Contracts;
 using Verbora.Server.Api.Envelope;
+using Verbora.Server.Api.Sessions;
 using Verbora.Server.Hosting;
-using Verbora.Server.Sessions;
 
 namespace Verbora.Server.Api;
 
@@ -13,12 +13,11 @@ internal static class AuthorizationApi
 
     public static IEndpointRouteBuilder MapAuthorizationApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(LoginPath, Login);
+        // The session filter does the whole check; reaching the handler means the pair was accepted.
+        routes.MapSessionGroup().MapPost(LoginPath, Login);
         return routes;
     }
 
-    private static async Task<IResult> Login(CredentialsRequest request, SessionService sessions, ServerOptions options, CancellationToken cancellationToken) =>
-        await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is null
-            ? Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused)
-            : Reply.Data(new AuthorizedReply(ReplyCodes.Ok, options.MinimumAppVersion), ServerJson.Context.AuthorizedReply);
+    private static IResult Login(CredentialsRequest request, ServerOptions options) =>
+        Reply.Data(new AuthorizedReply(ReplyCodes.Ok, options.MinimumAppVersion), ServerJson.Context.AuthorizedReply);
 }

@@ -3,7 +3,7 @@ using Verbora.Server.Api.Contracts;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Courses;
 using Verbora.Server.Progress;
-using Verbora.Server.Sessions;
+using Verbora.Server.Api.Sessions;
 
 namespace Verbora.Server.Api;
 
@@ -18,20 +18,24 @@ internal static class HomeApi
 
     public static IEndpointRouteBuilder MapHomeApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(SummaryPath, Summary);
-        routes.MapPost(WatchedPath, Watched);
+        var session = routes.MapSessionGroup();
+        session.MapPost(SummaryPath, Summary).RefusesSessionWith(ReplyCodes.SummarySessionRefused);
+        session.MapPost(WatchedPath, Watched);
         return routes;
     }
 
+    internal readonly record struct SummaryServices(AccountRepository Accounts, ProgressService Progress);
+
+    internal readonly record struct WatchedServices(ProgressService Progress, CourseRepository Courses);
+
     private static async Task<IResult> Summary(
-        CredentialsRequest request, SessionService sessions, AccountRepository accounts, ProgressService progress, CancellationToken cancellationToken)
+        CredentialsRequest request, VerifiedAccount verified, [AsParameters] SummaryServices services, CancellationToken cancellationToken)
     {
-        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
-        var account = accountId is null ? null : await accounts.FindByIdAsync(accountId.Value, cancellationToken);
+        var account = await services.Accounts.FindByIdAsync(verified.Id, cancellationToken);
         if (account is null)
             return Reply.Status(ReplyCodes.SummarySessionRefused, ReplyTexts.SessionRefused);
 
-        var (learner, penalty) = await progress.SettleAsync(account.Id, cancellationToken);
+        var (learner, penalty) = await services.Progress.SettleAsync(account.Id, cancellationToken);
         var level = new SummaryLevel(
             learner.Level,
             learner.XpInLevel,
@@ -47,16 +51,12 @@ internal static class HomeApi
     }
 
     private static async Task<IResult> Watched(
-        CredentialsRequest request, SessionService sessions, ProgressService progress, CourseRepository courses, CancellationToken cancellationToken)
+        CredentialsRequest request, VerifiedAccount account, [AsParameters] WatchedServices services, CancellationToken cancellationToken)
     {
-        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
-        if (accountId is null)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
-
         // Read without settling idle days: a loss must be taken by the summary, which reports it.
-        var learner = await progress.ReadAsync(accountId.Value, cancellationToken);
-        var lesson = await courses.FindCurrentLessonAsync(learner.Level, cancellationToken);
-        var needToWatch = lesson is not null && !await courses.HasWatchedAsync(accountId.Value, lesson.Cid, cancellationToken);
+        var learner = await services.Progress.ReadAsync(account.Id, cancellationToken);
+        var lesson = await services.Courses.FindCurrentLessonAsync(learner.Level, cancellationToken);
+        var needToWatch = lesson is not null && !await services.Courses.HasWatchedAsync(account.Id, lesson.Cid, cancellationToken);
         return Reply.Data(
             new WatchedReply(ReplyCodes.Ok, needToWatch, lesson?.Cid ?? "", lesson?.CourseIndex ?? 0),
             ServerJson.Context.WatchedReply);

@@ -12,10 +12,8 @@ internal sealed class CourseOfferRepository(IDatabase database)
         topic AS Topic, topic_fa AS TopicFa, video AS Video, hash AS Hash, size AS Size, duration AS Duration
         """;
 
-    public async Task UpsertAsync(OfferedCourse course, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        await connection.ExecuteAsync(new CommandDefinition(
+    public Task UpsertAsync(OfferedCourse course, CancellationToken cancellationToken) =>
+        database.ExecuteAsync(
             """
             INSERT INTO courses (cid, course_index, stage, type, locked, xp_reward, topic, topic_fa, video, hash, size, duration)
             VALUES (@Cid, @CourseIndex, @Stage, @Type, @Locked, @XpReward, @Topic, @TopicFa, @Video, @Hash, @Size, @Duration)
@@ -24,16 +22,15 @@ internal sealed class CourseOfferRepository(IDatabase database)
                 xp_reward = excluded.xp_reward, topic = excluded.topic, topic_fa = excluded.topic_fa, video = excluded.video,
                 hash = excluded.hash, size = excluded.size, duration = excluded.duration
             """,
-            course, cancellationToken: cancellationToken));
-    }
+            course, cancellationToken);
 
     /// <summary>The lessons of the given kinds: by kind in the order given, then by number.</summary>
     public async Task<IReadOnlyList<OfferedCourse>> ListAsync(IReadOnlyList<string> types, CancellationToken cancellationToken)
     {
         await using var connection = await database.OpenAsync(cancellationToken);
         var rows = await connection.QueryAsync<OfferedCourse>(new CommandDefinition(
-            $"SELECT {Columns} FROM courses WHERE type IN @types ORDER BY course_index, cid",
-            new { types }, cancellationToken: cancellationToken));
+            $"SELECT {Columns} FROM courses WHERE {database.Dialect.IsAnyOf("type", "@types")} ORDER BY course_index, cid",
+            new { types = types.ToArray() }, cancellationToken: cancellationToken));
         return rows.OrderBy(c => IndexOf(types, c.Type)).ThenBy(c => c.CourseIndex).ThenBy(c => c.Cid, StringComparer.Ordinal).ToList();
     }
 

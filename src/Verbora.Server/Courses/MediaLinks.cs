@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Verbora.Server.Hosting;
-using Verbora.Server.OneTimeCodes;
+using Verbora.Server.Storage;
 
 namespace Verbora.Server.Courses;
 
@@ -12,20 +12,18 @@ namespace Verbora.Server.Courses;
 /// </summary>
 internal sealed class MediaLinks
 {
-    public const string KeyFileName = "media-link.key";
+    public static readonly string KeyFileName = ServerSecret.MediaLink.FileName;
     public const string PathPrefix = "/media/lessons/";
 
     private readonly byte[] key;
     private readonly TimeProvider time;
     private readonly TimeSpan lifetime;
 
-    public MediaLinks(ServerOptions options, TimeProvider time)
+    public MediaLinks(ServerOptions options, ServerSecrets secrets, TimeProvider time)
     {
         this.time = time;
         lifetime = TimeSpan.FromMinutes(Math.Max(1, options.MediaLinkLifetimeMinutes));
-        key = string.IsNullOrWhiteSpace(options.MediaLinkKey)
-            ? OneTimeCodeHasher.LoadOrCreateKey(Path.Combine(options.DataFolder, KeyFileName))
-            : DecodeKey(options.MediaLinkKey);
+        key = secrets.Get(ServerSecret.MediaLink);
     }
 
     /// <summary>The absolute link for <paramref name="cid"/> under <paramref name="baseAddress"/> (scheme and host, no slash at the end).</summary>
@@ -49,14 +47,6 @@ internal sealed class MediaLinks
 
     private string Sign(string cid, long expires) =>
         Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes($"{PathPrefix}{cid}\n{expires.ToString(CultureInfo.InvariantCulture)}")));
-
-    private static byte[] DecodeKey(string text)
-    {
-        byte[] bytes;
-        try { bytes = Convert.FromBase64String(text.Trim()); }
-        catch (FormatException) { throw new InvalidOperationException("Verbora:MediaLinkKey must be Base64."); }
-        return bytes.Length >= 32 ? bytes : throw new InvalidOperationException("Verbora:MediaLinkKey must hold at least 32 bytes.");
-    }
 }
 
 internal enum MediaLinkCheck

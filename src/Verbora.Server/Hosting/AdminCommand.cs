@@ -39,7 +39,7 @@ internal static class AdminCommand
             .AddLogging()
             .AddVerboraCore(ServerOptionsReader.Read(configuration), timeProvider ?? TimeProvider.System, printCodes: false);
         await using var provider = services.BuildServiceProvider();
-        var database = provider.GetRequiredService<SqliteDatabase>();
+        var database = provider.GetRequiredService<IDatabase>();
         database.Migrate();
         var learners = provider.GetRequiredService<LearnerAdministration>();
 
@@ -86,7 +86,7 @@ internal static class AdminCommand
         }
         finally
         {
-            database.ReleaseFile();
+            database.Release();
         }
     }
 

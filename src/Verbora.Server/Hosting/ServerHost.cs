@@ -38,7 +38,7 @@ internal static class ServerHost
     }
 
     /// <summary>Applies pending schema scripts and maps every endpoint.</summary>
-    public static WebApplication Build(WebApplicationBuilder builder)
+    public static WebApplication Build(WebApplicationBuilder builder, Action<IEndpointRouteBuilder>? extraRoutes = null)
     {
         var app = builder.Build();
         app.Services.GetRequiredService<IDatabase>().Migrate();
@@ -53,6 +53,12 @@ internal static class ServerHost
         app.MapCourseApi();
         app.MapMediaApi();
         app.MapPracticeApi();
+        extraRoutes?.Invoke(app);
+
+        // Builds every endpoint now, so a mapping mistake (a session route without credentials) stops the
+        // start instead of failing the first request.
+        foreach (var source in ((IEndpointRouteBuilder)app).DataSources)
+            _ = source.Endpoints;
         return app;
     }
 }

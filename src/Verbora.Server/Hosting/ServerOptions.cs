@@ -17,6 +17,18 @@ internal sealed class ServerOptions
     /// <summary>Time zone whose calendar days count for activity and idle days.</summary>
     public string TimeZone { get; set; } = "Asia/Tehran";
 
+    /// <summary>
+    /// An Npgsql connection string; when set the learner database is on that PostgreSQL server instead of the
+    /// SQLite file in <see cref="DataFolder"/>, and several instances may share it.
+    /// </summary>
+    public string? PostgreSql { get; set; }
+
+    /// <summary>
+    /// Keys every instance must share, by name (OneTimeCode…), each Base64 of at least 32 bytes. A key not given
+    /// here is made once and kept in the data folder (SQLite) or the database (PostgreSQL).
+    /// </summary>
+    public Dictionary<string, string> Secrets { get; set; } = new(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 

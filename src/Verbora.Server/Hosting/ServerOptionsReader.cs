@@ -11,6 +11,7 @@ internal static partial class ServerOptionsReader
         ["--data-folder"] = $"{ServerOptions.SectionName}:{nameof(ServerOptions.DataFolder)}",
         ["--min-app-version"] = $"{ServerOptions.SectionName}:{nameof(ServerOptions.MinimumAppVersion)}",
         ["--content-folder"] = $"{ServerOptions.SectionName}:{nameof(ServerOptions.ContentFolder)}",
+        ["--postgres"] = $"{ServerOptions.SectionName}:{nameof(ServerOptions.PostgreSql)}",
     };
 
     public static ServerOptions Read(IConfiguration configuration)
@@ -29,6 +30,27 @@ internal static partial class ServerOptionsReader
                 $"Verbora:MinimumAppVersion must be dotted decimal numbers such as 1.4.2, not '{options.MinimumAppVersion}'.");
         if (options.MaxRequestBodyBytes < 1024)
             throw new InvalidOperationException("Verbora:MaxRequestBodyBytes must be at least 1024.");
+
+        if (!string.IsNullOrWhiteSpace(options.PostgreSql))
+        {
+            try
+            {
+                _ = new Npgsql.NpgsqlConnectionStringBuilder(options.PostgreSql);
+            }
+            catch (ArgumentException e)
+            {
+                // The message names the bad keyword only, never the password.
+                throw new InvalidOperationException($"Verbora:PostgreSql is not an Npgsql connection string: {e.Message}");
+            }
+        }
+        else
+        {
+            options.PostgreSql = null;
+        }
+
+        // The older name of the media link key; Secrets:MediaLink wins when both are given.
+        if (!string.IsNullOrWhiteSpace(options.MediaLinkKey))
+            options.Secrets.TryAdd("MediaLink", options.MediaLinkKey);
 
         options.DataFolder = Path.GetFullPath(options.DataFolder);
         if (!string.IsNullOrWhiteSpace(options.ContentFolder))

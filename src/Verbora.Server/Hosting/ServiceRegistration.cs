@@ -17,8 +17,11 @@ internal static class ServiceRegistration
         services.AddSingleton(timeProvider);
         services.AddSingleton<ServerClock>();
 
-        services.AddSingleton<SqliteDatabase>();
-        services.AddSingleton<IDatabase>(provider => provider.GetRequiredService<SqliteDatabase>());
+        if (options.PostgreSql is null)
+            services.AddSingleton<IDatabase, SqliteDatabase>();
+        else
+            services.AddSingleton<IDatabase, PostgreSqlDatabase>();
+        services.AddSingleton<ServerSecrets>();
 
         services.AddSingleton<AccountRepository>();
         services.AddSingleton<SessionRepository>();

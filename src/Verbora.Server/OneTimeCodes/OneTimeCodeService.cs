@@ -1,10 +1,14 @@
 using System.Security.Cryptography;
 using Verbora.Server.Accounts;
 using Verbora.Server.Hosting;
+using Verbora.Server.Storage;
 
 namespace Verbora.Server.OneTimeCodes;
 
-/// <summary>Issues and checks the six-digit sign-in codes.</summary>
+/// <summary>
+/// Issues and checks the six-digit sign-in codes. Storing and checking run inside the caller's transaction
+/// (which holds the account's row); sending happens after the commit, outside any lock.
+/// </summary>
 internal sealed partial class OneTimeCodeService(
     OneTimeCodeRepository codes,
     OneTimeCodeHasher hasher,
@@ -16,32 +20,37 @@ internal sealed partial class OneTimeCodeService(
     public static readonly TimeSpan MinimumInterval = TimeSpan.FromMinutes(1);
     public const int MaxWrongTries = 5;
 
-    /// <summary>Creates, stores and sends a new code; false when the last one is less than a minute old.</summary>
-    public async Task<bool> IssueAsync(long accountId, string phoneNumber, CancellationToken cancellationToken)
+    /// <summary>Whether a new code may be made now: the last one is at least a minute old.</summary>
+    public async Task<bool> MayIssueAsync(StoreTransaction transaction, long accountId)
     {
-        var code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
-        var now = clock.NowMs;
-        var stored = await codes.TryInsertAsync(
-            accountId,
-            hasher.Hash(accountId, code),
-            now,
-            expiresAt: now + (long)Lifetime.TotalMilliseconds,
-            notBefore: now - (long)MinimumInterval.TotalMilliseconds,
-            cancellationToken);
-        if (!stored)
-        {
-            LogTooSoon(logger, accountId);
-            return false;
-        }
-
-        await sender.SendAsync(phoneNumber, code, cancellationToken);
-        LogIssued(logger, accountId, PhoneNumber.Mask(phoneNumber));
-        return true;
+        var last = await codes.LastCreatedAtAsync(transaction, accountId);
+        if (last is null || clock.NowMs - last.Value >= (long)MinimumInterval.TotalMilliseconds)
+            return true;
+        LogTooSoon(logger, accountId);
+        return false;
     }
 
-    public async Task<CodeCheck> CheckAsync(long accountId, string? typed, CancellationToken cancellationToken)
+    /// <summary>Creates and stores a new code; null when the last one is less than a minute old.</summary>
+    public async Task<string?> TryStoreAsync(StoreTransaction transaction, long accountId)
     {
-        var pending = await codes.FindLatestAsync(accountId, cancellationToken);
+        if (!await MayIssueAsync(transaction, accountId))
+            return null;
+        var code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
+        var now = clock.NowMs;
+        await codes.InsertAsync(transaction, accountId, hasher.Hash(accountId, code), now, now + (long)Lifetime.TotalMilliseconds);
+        return code;
+    }
+
+    /// <summary>Delivers a stored code; called once its transaction committed.</summary>
+    public async Task SendAsync(long accountId, string phoneNumber, string code, CancellationToken cancellationToken)
+    {
+        await sender.SendAsync(phoneNumber, code, cancellationToken);
+        LogIssued(logger, accountId, PhoneNumber.Mask(phoneNumber));
+    }
+
+    public async Task<CodeCheck> CheckAsync(StoreTransaction transaction, long accountId, string? typed)
+    {
+        var pending = await codes.FindLatestAsync(transaction, accountId);
         var now = clock.NowMs;
         if (pending is null || pending.UsedAt is not null || pending.ExpiresAt <= now)
             return CodeCheck.Expired;
@@ -51,13 +60,13 @@ internal sealed partial class OneTimeCodeService(
         var code = (typed ?? "").Trim();
         if (!hasher.Matches(accountId, code, pending.CodeHash))
         {
-            if (!await codes.TryCountFailureAsync(pending.Id, MaxWrongTries, cancellationToken))
+            if (!await codes.TryCountFailureAsync(transaction, pending.Id, MaxWrongTries))
                 return CodeCheck.Locked;
             LogWrong(logger, accountId, pending.FailedAttempts + 1, MaxWrongTries);
             return CodeCheck.Wrong;
         }
 
-        return await codes.TryConsumeAsync(pending.Id, now, MaxWrongTries, cancellationToken)
+        return await codes.TryConsumeAsync(transaction, pending.Id, now, MaxWrongTries)
             ? CodeCheck.Accepted
             : CodeCheck.Expired;
     }

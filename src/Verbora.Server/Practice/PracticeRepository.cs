@@ -5,7 +5,7 @@ using Verbora.Server.Storage;
 namespace Verbora.Server.Practice;
 
 /// <summary>Which lesson a learner practises, the results they submitted and the questions they reported.</summary>
-internal sealed class PracticeRepository(IDatabase database)
+internal sealed class PracticeRepository(IDatabase database, ProgressRepository progress)
 {
     /// <summary>The lesson watched last among those with questions and no accepted practice yet; null when there is none.</summary>
     public async Task<string?> LessonToPractiseAsync(long accountId, CancellationToken cancellationToken)
@@ -23,16 +23,13 @@ internal sealed class PracticeRepository(IDatabase database)
             new { accountId }, cancellationToken: cancellationToken));
     }
 
-    public async Task MarkIssuedAsync(long accountId, string cid, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        await connection.ExecuteAsync(new CommandDefinition(
+    public Task MarkIssuedAsync(long accountId, string cid, long now, CancellationToken cancellationToken) =>
+        database.ExecuteAsync(
             """
             INSERT INTO practice_issues (account_id, cid, issued_at) VALUES (@accountId, @cid, @now)
             ON CONFLICT (account_id, cid) DO UPDATE SET issued_at = excluded.issued_at
             """,
-            new { accountId, cid, now }, cancellationToken: cancellationToken));
-    }
+            new { accountId, cid, now }, cancellationToken);
 
     public async Task<bool> WasIssuedAsync(long accountId, string cid, CancellationToken cancellationToken)
     {
@@ -57,40 +54,31 @@ internal sealed class PracticeRepository(IDatabase database)
     /// Stores the submission and adds its experience in one transaction. False, with nothing changed, when a
     /// submission with the same id was stored first (a retry that raced the original).
     /// </summary>
-    public async Task<bool> RecordAsync(StoredSubmission submission, int experience, DateOnly today, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        var inserted = await connection.ExecuteAsync(new CommandDefinition(
-            """
-            INSERT INTO practice_submissions (submission_id, account_id, cid, score, corrects, incorrects, submitted_at)
-            VALUES (@SubmissionId, @AccountId, @Cid, @Score, @Corrects, @Incorrects, @now)
-            ON CONFLICT (submission_id) DO NOTHING
-            """,
-            new { submission.SubmissionId, submission.AccountId, submission.Cid, submission.Score, submission.Corrects, submission.Incorrects, now },
-            transaction, cancellationToken: cancellationToken));
-        if (inserted == 0)
+    public Task<bool> RecordAsync(StoredSubmission submission, int experience, DateOnly today, long now, CancellationToken cancellationToken) =>
+        database.WriteAsync(async transaction =>
         {
-            await transaction.RollbackAsync(cancellationToken);
-            return false;
-        }
+            var inserted = await transaction.ExecuteAsync(
+                """
+                INSERT INTO practice_submissions (submission_id, account_id, cid, score, corrects, incorrects, submitted_at)
+                VALUES (@SubmissionId, @AccountId, @Cid, @Score, @Corrects, @Incorrects, @now)
+                ON CONFLICT (submission_id) DO NOTHING
+                """,
+                new { submission.SubmissionId, submission.AccountId, submission.Cid, submission.Score, submission.Corrects, submission.Incorrects, now });
+            if (inserted == 0)
+                return false;
 
-        await ProgressRepository.AddExperienceAsync(connection, transaction, submission.AccountId, experience, today, cancellationToken);
-        await transaction.CommitAsync(cancellationToken);
-        return true;
-    }
+            await progress.AddExperienceAsync(transaction, submission.AccountId, experience, today);
+            return true;
+        }, cancellationToken);
 
     /// <summary>Keeps the learner's first report of a question; false when one was kept already.</summary>
-    public async Task<bool> AddReportAsync(long accountId, string qid, string reason, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        return await connection.ExecuteAsync(new CommandDefinition(
+    public async Task<bool> AddReportAsync(long accountId, string qid, string reason, long now, CancellationToken cancellationToken) =>
+        await database.ExecuteAsync(
             """
             INSERT INTO question_reports (account_id, qid, reason, reported_at) VALUES (@accountId, @qid, @reason, @now)
             ON CONFLICT (account_id, qid) DO NOTHING
             """,
-            new { accountId, qid, reason, now }, cancellationToken: cancellationToken)) == 1;
-    }
+            new { accountId, qid, reason, now }, cancellationToken) == 1;
 }
 
 internal sealed class StoredSubmission

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Dapper;
 using Verbora.Server.Storage;
 
@@ -25,12 +24,13 @@ internal sealed class QuestionRepository(IDatabase database)
         if (questions.GroupBy(q => q.Qid).FirstOrDefault(g => g.Count() > 1) is { } repeated)
             throw new ArgumentException($"Question id '{repeated.Key}' appears twice.", nameof(questions));
 
-        await using var connection = await database.OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await connection.ExecuteAsync(new CommandDefinition("DELETE FROM questions WHERE cid = @cid", new { cid }, transaction, cancellationToken: cancellationToken));
-        for (var position = 0; position < questions.Count; position++)
-            await InsertAsync(connection, transaction, questions[position], position, cancellationToken);
-        await transaction.CommitAsync(cancellationToken);
+        await database.WriteAsync(async transaction =>
+        {
+            await transaction.ExecuteAsync("DELETE FROM questions WHERE cid = @cid", new { cid });
+            for (var position = 0; position < questions.Count; position++)
+                await InsertAsync(transaction, questions[position], position);
+            return questions.Count;
+        }, cancellationToken);
     }
 
     /// <summary>The questions of a lesson in asking order, leaving out those the learner reported.</summary>
@@ -64,8 +64,8 @@ internal sealed class QuestionRepository(IDatabase database)
             "SELECT 1 FROM questions WHERE qid = @qid", new { qid }, cancellationToken: cancellationToken)) is not null;
     }
 
-    private static Task InsertAsync(DbConnection connection, DbTransaction transaction, PracticeQuestion question, int position, CancellationToken cancellationToken) =>
-        connection.ExecuteAsync(new CommandDefinition(
+    private static Task InsertAsync(StoreTransaction transaction, PracticeQuestion question, int position) =>
+        transaction.ExecuteAsync(
             """
             INSERT INTO questions (qid, cid, position, type, question, left_words, right_words, sentences, correct_index, answers, options)
             VALUES (@qid, @cid, @position, @type, @question, @leftWords, @rightWords, @sentences, @correctIndex, @answers, @options)
@@ -83,8 +83,7 @@ internal sealed class QuestionRepository(IDatabase database)
                 correctIndex = question.CorrectIndex,
                 answers = PracticeStorageJson.Write(question.Answers),
                 options = question.Options,
-            },
-            transaction, cancellationToken: cancellationToken));
+            });
 
     private sealed class QuestionRow
     {

@@ -1,4 +1,3 @@
-using Dapper;
 using Verbora.Server.Storage;
 
 namespace Verbora.Server.Sessions;
@@ -8,44 +7,36 @@ internal sealed class SessionRepository(IDatabase database)
     /// <summary>Sessions kept per account; signing in on a further device drops the oldest.</summary>
     public const int MaxSessionsPerAccount = 5;
 
-    /// <summary>Stores a new session; returns its id and the token hashes of the sessions it pushed out.</summary>
-    public async Task<(long Id, IReadOnlyList<byte[]> Removed)> CreateAsync(long accountId, byte[] tokenHash, string device, long now, CancellationToken cancellationToken)
+    /// <summary>
+    /// Stores a new session inside the caller's transaction (which holds the account's row); returns its id
+    /// and the token hashes of the sessions it pushed out.
+    /// </summary>
+    public async Task<(long Id, IReadOnlyList<byte[]> Removed)> CreateAsync(StoreTransaction transaction, long accountId, byte[] tokenHash, string device, long now)
     {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        var id = await connection.ExecuteScalarAsync<long>(new CommandDefinition(
+        var id = await transaction.QuerySingleAsync<long>(
             """
             INSERT INTO sessions (account_id, token_hash, device, created_at, last_used_at)
             VALUES (@accountId, @tokenHash, @device, @now, @now)
             RETURNING id
             """,
-            new { accountId, tokenHash, device, now }, transaction, cancellationToken: cancellationToken));
-        var removed = await connection.QueryAsync<byte[]>(new CommandDefinition(
+            new { accountId, tokenHash, device, now });
+        var removed = await transaction.QueryAsync<byte[]>(
             """
             DELETE FROM sessions WHERE account_id = @accountId AND id NOT IN
                 (SELECT id FROM sessions WHERE account_id = @accountId ORDER BY id DESC LIMIT @keep)
             RETURNING token_hash
             """,
-            new { accountId, keep = MaxSessionsPerAccount }, transaction, cancellationToken: cancellationToken));
-        await transaction.CommitAsync(cancellationToken);
-        return (id, removed.AsList());
+            new { accountId, keep = MaxSessionsPerAccount });
+        return (id, removed);
     }
 
-    public async Task<StoredSession?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        return await connection.QuerySingleOrDefaultAsync<StoredSession>(new CommandDefinition(
+    public Task<StoredSession?> FindByTokenHashAsync(byte[] tokenHash, CancellationToken cancellationToken) =>
+        database.QuerySingleOrDefaultAsync<StoredSession>(
             "SELECT id AS Id, account_id AS AccountId, last_used_at AS LastUsedAt FROM sessions WHERE token_hash = @tokenHash",
-            new { tokenHash }, cancellationToken: cancellationToken));
-    }
+            new { tokenHash }, cancellationToken);
 
-    public async Task TouchAsync(long id, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        await connection.ExecuteAsync(new CommandDefinition(
-            "UPDATE sessions SET last_used_at = @now WHERE id = @id",
-            new { id, now }, cancellationToken: cancellationToken));
-    }
+    public Task TouchAsync(long id, long now, CancellationToken cancellationToken) =>
+        database.ExecuteAsync("UPDATE sessions SET last_used_at = @now WHERE id = @id", new { id, now }, cancellationToken);
 }
 
 internal sealed class StoredSession

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Verbora.Server.Hosting;
+using Verbora.Server.Storage;
 
 namespace Verbora.Server.Sessions;
 
@@ -14,18 +15,24 @@ internal sealed partial class SessionService(SessionRepository sessions, Session
 
     public const int MaxDeviceLength = 2000;
 
-    public async Task<IssuedSession> OpenAsync(long accountId, string? device, CancellationToken cancellationToken)
+    /// <summary>Stores a new session inside the sign-in's transaction; call <see cref="Forget"/> with the pushed-out ones after the commit.</summary>
+    public async Task<OpenedSession> OpenAsync(StoreTransaction transaction, long accountId, string? device)
     {
         var token = SessionToken.New();
         var description = (device ?? "").Trim();
         if (description.Length > MaxDeviceLength)
             description = description[..MaxDeviceLength];
 
-        var (sessionId, removed) = await sessions.CreateAsync(accountId, SessionToken.Hash(token), description, clock.NowMs, cancellationToken);
-        foreach (var tokenHash in removed)
-            cache.Evict(tokenHash);
+        var (sessionId, removed) = await sessions.CreateAsync(transaction, accountId, SessionToken.Hash(token), description, clock.NowMs);
         LogOpened(logger, accountId, sessionId);
-        return new IssuedSession(accountId.ToString(CultureInfo.InvariantCulture), token);
+        return new OpenedSession(new IssuedSession(accountId.ToString(CultureInfo.InvariantCulture), token), removed);
+    }
+
+    /// <summary>Drops removed sessions from this process's cache, so they are refused at once here.</summary>
+    public void Forget(IEnumerable<byte[]> tokenHashes)
+    {
+        foreach (var tokenHash in tokenHashes)
+            cache.Evict(tokenHash);
     }
 
     /// <summary>The account of a valid uid and token pair, or null.</summary>
@@ -72,3 +79,6 @@ internal sealed partial class SessionService(SessionRepository sessions, Session
 
 /// <summary>What the app keeps after a confirmed code.</summary>
 internal sealed record IssuedSession(string Uid, string Token);
+
+/// <summary>A session just stored, and the token hashes of the older sessions it pushed out.</summary>
+internal sealed record OpenedSession(IssuedSession Session, IReadOnlyList<byte[]> Removed);

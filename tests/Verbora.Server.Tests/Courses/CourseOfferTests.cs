@@ -5,12 +5,14 @@ using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests.Courses;
 
-public sealed class CourseOfferTests(CourseServerFixture server) : IClassFixture<CourseServerFixture>
+public abstract class CourseOfferTests(CourseServerFixture fixture) : StoreTests(fixture)
 {
+    private new readonly CourseServerFixture server = fixture;
+
     private async Task<JsonElement> ListAsync(Credentials who, string tab) =>
         await server.PostAsync(CourseApi.ListPath, new { who.uid, who.token, type = tab });
 
-    [Fact]
+    [SkippableFact]
     public async Task The_full_tab_lists_full_then_special_lessons_by_number_with_what_the_files_hold()
     {
         var phone = ServerFixture.NewPhone();
@@ -40,7 +42,7 @@ public sealed class CourseOfferTests(CourseServerFixture server) : IClassFixture
             c => Assert.Equal(("", 0L), (c.GetProperty("hash").GetString(), c.GetProperty("size").GetInt64())));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("summery")]
     [InlineData("summary")]
     public async Task The_summary_tab_lists_the_summary_lessons_under_the_apps_spelling(string tab)
@@ -50,7 +52,7 @@ public sealed class CourseOfferTests(CourseServerFixture server) : IClassFixture
         Assert.Equal(("summary-free", "summery"), (course.GetProperty("cid").GetString(), course.GetProperty("type").GetString()));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Unsafe_ids_bad_stages_and_kinds_are_never_seeded_and_seeding_again_changes_nothing()
     {
         var before = await server.QueryAsync<string>("SELECT cid || '|' || hash || '|' || size FROM courses ORDER BY cid");
@@ -61,7 +63,7 @@ public sealed class CourseOfferTests(CourseServerFixture server) : IClassFixture
         Assert.Equal(before, await server.QueryAsync<string>("SELECT cid || '|' || hash || '|' || size FROM courses ORDER BY cid"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("full-001", true)]
     [InlineData("a_b-C9", true)]
     [InlineData("../x", false)]
@@ -74,7 +76,7 @@ public sealed class CourseOfferTests(CourseServerFixture server) : IClassFixture
     [InlineData("درس", false)]
     public void Only_plain_ids_that_name_no_setting_are_safe(string cid, bool safe) => Assert.Equal(safe, CourseIds.IsSafe(cid));
 
-    [Fact]
+    [SkippableFact]
     public void A_file_without_a_movie_header_has_no_length()
     {
         var path = Path.GetTempFileName();
@@ -86,7 +88,7 @@ public sealed class CourseOfferTests(CourseServerFixture server) : IClassFixture
         finally { File.Delete(path); }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_list_refuses_foreign_credentials_and_unknown_tabs()
     {
         var mine = await server.SignUpAsync(ServerFixture.NewPhone());
@@ -95,7 +97,7 @@ public sealed class CourseOfferTests(CourseServerFixture server) : IClassFixture
         Assert.Equal(422, (await ListAsync(mine, "everything")).Code());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Details_give_what_the_lesson_needs_with_a_playable_address()
     {
         var me = await server.SignUpAsync(ServerFixture.NewPhone());
@@ -113,3 +115,7 @@ public sealed class CourseOfferTests(CourseServerFixture server) : IClassFixture
         Assert.Equal(403, (await server.PostAsync(CourseApi.DetailsPath, new { me.uid, token = "x", cid = "full-002" })).Code());
     }
 }
+
+public sealed class CourseOfferOnSqlite(CourseServerFixture server) : CourseOfferTests(server), IClassFixture<CourseServerFixture>;
+
+public sealed class CourseOfferOnPostgreSql(PostgreSqlCourseServerFixture server) : CourseOfferTests(server), IClassFixture<PostgreSqlCourseServerFixture>;

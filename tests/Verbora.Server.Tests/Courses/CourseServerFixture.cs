@@ -5,11 +5,17 @@ using Verbora.Server.Tests.Infrastructure;
 namespace Verbora.Server.Tests.Courses;
 
 /// <summary>A server seeded from a small content folder: three full lessons, a special one, a summary, and bad entries.</summary>
-public sealed class CourseServerFixture : ServerFixture, IAsyncLifetime
+public class CourseServerFixture : ServerFixture
 {
     private readonly string content = Directory.CreateTempSubdirectory("verbora-content-").FullName;
 
     public CourseServerFixture()
+        : this(onPostgreSql: false)
+    {
+    }
+
+    protected CourseServerFixture(bool onPostgreSql)
+        : base(onPostgreSql)
     {
         Directory.CreateDirectory(Path.Combine(content, "videos"));
         Write("full-001", Mp4Fixture.Build(1000, 12_500, payloadBytes: 200_000));
@@ -47,9 +53,12 @@ public sealed class CourseServerFixture : ServerFixture, IAsyncLifetime
 
     private void Write(string cid, byte[] bytes) => File.WriteAllBytes(VideoPath(cid), bytes);
 
-    public new async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         await base.DisposeAsync();
         Directory.Delete(content, recursive: true);
     }
 }
+
+/// <summary>The seeded server over PostgreSQL.</summary>
+public sealed class PostgreSqlCourseServerFixture() : CourseServerFixture(onPostgreSql: true);

@@ -7,8 +7,10 @@ using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests.Courses;
 
-public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<CourseServerFixture>
+public abstract class MediaLinkTests(CourseServerFixture fixture) : StoreTests(fixture)
 {
+    private new readonly CourseServerFixture server = fixture;
+
     private async Task<string> LinkAsync(string cid = "full-001")
     {
         var me = await server.SignUpAsync(ServerFixture.NewPhone());
@@ -17,7 +19,7 @@ public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<C
         return reply.GetProperty("link").GetString()!;
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_link_is_given_only_to_a_signed_in_learner_for_a_lesson_with_a_video()
     {
         var me = await server.SignUpAsync(ServerFixture.NewPhone());
@@ -31,7 +33,7 @@ public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<C
         Assert.Equal(("http", "127.0.0.1"), (link.Scheme, link.Host));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_whole_file_comes_with_its_length_type_and_range_support()
     {
         using var response = await server.Http.GetAsync(await LinkAsync());
@@ -43,7 +45,7 @@ public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<C
         Assert.Equal(expected, await response.Content.ReadAsByteArrayAsync());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(100, 199L, 100, 100)]      // a middle slice
     [InlineData(0, 0L, 0, 1)]              // the first byte
     [InlineData(-500, null, -500, 500)]    // the last 500 bytes
@@ -64,7 +66,7 @@ public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<C
         Assert.Equal(expected.AsSpan((int)start, length).ToArray(), await response.Content.ReadAsByteArrayAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_range_past_the_end_gets_416()
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, await LinkAsync());
@@ -83,7 +85,7 @@ public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<C
         { "no query", link => link[..link.IndexOf('?')] },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Tampered))]
     public async Task A_tampered_link_is_refused_with_403_and_no_body(string what, Func<string, string> tamper)
     {
@@ -92,7 +94,7 @@ public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<C
         Assert.Empty(await response.Content.ReadAsByteArrayAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_link_stops_working_when_it_expires()
     {
         var link = await LinkAsync();
@@ -103,7 +105,7 @@ public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<C
         Assert.Equal(HttpStatusCode.Forbidden, stale.StatusCode);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("nope")]
     [InlineData("no-video")]
     [InlineData("escapes")]
@@ -114,3 +116,7 @@ public sealed class MediaLinkTests(CourseServerFixture server) : IClassFixture<C
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 }
+
+public sealed class MediaLinkOnSqlite(CourseServerFixture server) : MediaLinkTests(server), IClassFixture<CourseServerFixture>;
+
+public sealed class MediaLinkOnPostgreSql(PostgreSqlCourseServerFixture server) : MediaLinkTests(server), IClassFixture<PostgreSqlCourseServerFixture>;

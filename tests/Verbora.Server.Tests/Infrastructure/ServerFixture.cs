@@ -4,7 +4,6 @@ using System.Text;
 using System.Text.Json;
 using Dapper;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
@@ -13,7 +12,10 @@ using Verbora.Server.Storage;
 
 namespace Verbora.Server.Tests.Infrastructure;
 
-/// <summary>One real server on loopback per test class: a temporary data folder, a fake clock and a log sink.</summary>
+/// <summary>
+/// One real server on loopback per test class: a temporary data folder, a fake clock and a log sink. This one keeps
+/// the learners in SQLite; <see cref="PostgreSqlServerFixture"/> runs the same server over a PostgreSQL database.
+/// </summary>
 public class ServerFixture : IAsyncLifetime
 {
     public const string MinimumAppVersion = "1.4.2";
@@ -38,11 +40,55 @@ public class ServerFixture : IAsyncLifetime
 
     public LearnerAdministration Learners => Server.Services.GetRequiredService<LearnerAdministration>();
 
-    public async Task InitializeAsync() => await StartAsync();
+    /// <summary>The PostgreSQL connection string of this fixture's database, or null on SQLite.</summary>
+    public string? PostgreSql { get; private set; }
 
-    public async Task DisposeAsync()
+    /// <summary>Why this fixture's store cannot run here (tests then skip with it), or null.</summary>
+    public string? Unavailable { get; private set; }
+
+    internal StoreKind Store => PostgreSql is null ? StoreKind.Sqlite : StoreKind.PostgreSql;
+
+    private readonly bool onPostgreSql;
+    private PostgreSqlCluster? cluster;
+    private bool ownsDatabase = true;
+
+    public ServerFixture()
+        : this(onPostgreSql: false)
+    {
+    }
+
+    /// <param name="onPostgreSql">Keep the learners in a database of their own on the test run's PostgreSQL cluster.</param>
+    protected ServerFixture(bool onPostgreSql) => this.onPostgreSql = onPostgreSql;
+
+    /// <summary>Another fixture over a store of the same kind, fresh and empty; the caller initializes and disposes it.</summary>
+    public virtual ServerFixture CreateSibling() => onPostgreSql ? new PostgreSqlServerFixture() : new ServerFixture();
+
+    /// <summary>Makes this fixture a second instance over <paramref name="other"/>'s database (its own data folder and clock); call before initializing.</summary>
+    public void ShareDatabaseOf(ServerFixture other)
+    {
+        PostgreSql = other.PostgreSql ?? throw new InvalidOperationException("Initialize the first instance, on PostgreSQL, first.");
+        ownsDatabase = false;
+    }
+
+    public virtual async Task InitializeAsync()
+    {
+        if (onPostgreSql)
+        {
+            cluster = await PostgreSqlCluster.GetAsync();
+            Unavailable = cluster.Unavailable;
+            if (Unavailable is not null)
+                return;
+            PostgreSql ??= await cluster.CreateDatabaseAsync(GetType().Name);
+        }
+
+        await StartAsync();
+    }
+
+    public virtual async Task DisposeAsync()
     {
         await StopAsync();
+        if (cluster is not null && PostgreSql is not null && ownsDatabase)
+            await cluster.DropDatabaseAsync(PostgreSql);
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -59,7 +105,10 @@ public class ServerFixture : IAsyncLifetime
     public async Task StartAsync()
     {
         server = await EmbeddedServer.StartAsync(
-            new EmbeddedServerOptions { DataFolder = DataFolder, MinimumAppVersion = MinimumAppVersion, Quiet = true, TimeProvider = Clock, ContentFolder = ContentFolder },
+            new EmbeddedServerOptions
+            {
+                DataFolder = DataFolder, MinimumAppVersion = MinimumAppVersion, Quiet = true, TimeProvider = Clock, PostgreSql = PostgreSql, ContentFolder = ContentFolder,
+            },
             builder =>
             {
                 builder.Logging.AddProvider(Log);
@@ -113,11 +162,10 @@ public class ServerFixture : IAsyncLifetime
         return new Credentials(confirmed.GetProperty("uid").GetString()!, confirmed.GetProperty("token").GetString()!);
     }
 
-    /// <summary>Runs a query straight on the server's database file.</summary>
+    /// <summary>Runs a query straight on the server's database.</summary>
     public async Task<List<T>> QueryAsync<T>(string sql, object? parameters = null)
     {
-        var database = (SqliteDatabase)Server.Services.GetRequiredService<IDatabase>();
-        await using var connection = new SqliteConnection(database.ConnectionString);
+        await using var connection = await Server.Services.GetRequiredService<IDatabase>().OpenAsync();
         return (await connection.QueryAsync<T>(sql, parameters)).AsList();
     }
 }

@@ -6,9 +6,9 @@ using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests.Practice;
 
-public sealed class PracticeSetTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class PracticeSetTests(ServerFixture fixture) : StoreTests(fixture)
 {
-    [Fact]
+    [SkippableFact]
     public async Task The_set_is_the_last_watched_lesson_not_yet_practised_and_a_clear_code_when_none_is_left()
     {
         var phone = ServerFixture.NewPhone();
@@ -41,7 +41,7 @@ public sealed class PracticeSetTests(ServerFixture server) : IClassFixture<Serve
         Assert.False(string.IsNullOrEmpty(none.Respond()));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Each_question_carries_the_members_of_its_kind_only_and_reported_ones_are_left_out()
     {
         var phone = ServerFixture.NewPhone();
@@ -61,7 +61,7 @@ public sealed class PracticeSetTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal([cid + "-match", cid + "-make"], Qids(await server.PostAsync(PracticeApi.QuestionsPath, credentials)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Credentials_that_do_not_belong_together_are_refused_on_every_practice_path()
     {
         var mine = await server.SignUpAsync(ServerFixture.NewPhone());
@@ -85,7 +85,7 @@ public sealed class PracticeSetTests(ServerFixture server) : IClassFixture<Serve
 
     public static TheoryData<string> UnanswerableCases => new(Unanswerable.Keys);
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(UnanswerableCases))]
     public async Task The_store_refuses_a_question_that_could_never_be_answered_right(string fault)
     {
@@ -100,3 +100,7 @@ public sealed class PracticeSetTests(ServerFixture server) : IClassFixture<Serve
     private static string[] Qids(JsonElement set) =>
         set.GetProperty("questions").EnumerateArray().Select(q => q.GetProperty("qid").GetString()!).ToArray();
 }
+
+public sealed class PracticeSetOnSqlite(ServerFixture server) : PracticeSetTests(server), IClassFixture<ServerFixture>;
+
+public sealed class PracticeSetOnPostgreSql(PostgreSqlServerFixture server) : PracticeSetTests(server), IClassFixture<PostgreSqlServerFixture>;

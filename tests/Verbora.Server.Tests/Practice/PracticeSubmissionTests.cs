@@ -4,7 +4,7 @@ using static Verbora.Server.Tests.Practice.PracticeLessons;
 
 namespace Verbora.Server.Tests.Practice;
 
-public sealed class PracticeSubmissionTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class PracticeSubmissionTests(ServerFixture fixture) : StoreTests(fixture)
 {
     private async Task<(string Phone, Credentials Credentials, string Cid)> IssuedAsync()
     {
@@ -19,7 +19,7 @@ public sealed class PracticeSubmissionTests(ServerFixture server) : IClassFixtur
     private Task<System.Text.Json.JsonElement> SubmitAsync(Credentials credentials, string submissionId, int score, object[] logs) =>
         server.PostAsync(PracticeApi.SubmitPath, new { submissionId, credentials.uid, credentials.token, score, logs });
 
-    [Fact]
+    [SkippableFact]
     public async Task A_tampered_score_and_flags_are_worked_out_again_from_the_answers()
     {
         var (phone, credentials, cid) = await IssuedAsync();
@@ -44,7 +44,7 @@ public sealed class PracticeSubmissionTests(ServerFixture server) : IClassFixtur
         Assert.Equal(10, (await server.Learners.FindAsync(phone))!.XpInLevel);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_same_submission_id_counts_once_and_returns_the_stored_verdict()
     {
         var (phone, credentials, cid) = await IssuedAsync();
@@ -60,7 +60,7 @@ public sealed class PracticeSubmissionTests(ServerFixture server) : IClassFixtur
         Assert.Single(await server.QueryAsync<string>("SELECT submission_id FROM practice_submissions WHERE submission_id = @id", new { id }));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Experience_carries_over_into_the_next_level()
     {
         var (phone, credentials, cid) = await IssuedAsync();
@@ -72,7 +72,7 @@ public sealed class PracticeSubmissionTests(ServerFixture server) : IClassFixtur
         Assert.Equal((2, 25), (learner.Level, learner.XpInLevel));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Another_learners_submission_id_is_refused_and_changes_nothing()
     {
         var (_, mine, cid) = await IssuedAsync();
@@ -86,7 +86,7 @@ public sealed class PracticeSubmissionTests(ServerFixture server) : IClassFixtur
 
     public static TheoryData<string> UnacceptableLogs => new() { "not issued", "other lesson", "again after right", "empty", "no id" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(UnacceptableLogs))]
     public async Task A_log_outside_the_issued_set_is_refused_without_experience(string fault)
     {
@@ -105,3 +105,7 @@ public sealed class PracticeSubmissionTests(ServerFixture server) : IClassFixtur
         Assert.Equal(0, (await server.Learners.FindAsync(phone))!.XpInLevel);
     }
 }
+
+public sealed class PracticeSubmissionOnSqlite(ServerFixture server) : PracticeSubmissionTests(server), IClassFixture<ServerFixture>;
+
+public sealed class PracticeSubmissionOnPostgreSql(PostgreSqlServerFixture server) : PracticeSubmissionTests(server), IClassFixture<PostgreSqlServerFixture>;

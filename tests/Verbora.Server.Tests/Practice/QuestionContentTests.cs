@@ -6,11 +6,11 @@ using Verbora.Server.Tests.Infrastructure;
 namespace Verbora.Server.Tests.Practice;
 
 /// <summary>The committed content/questions.json, as the server seeds it.</summary>
-public sealed class QuestionContentTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class QuestionContentTests(ServerFixture fixture) : StoreTests(fixture)
 {
     private static readonly string ContentFolder = Path.Combine(RepositoryRoot(), "content");
 
-    [Fact]
+    [SkippableFact]
     public async Task Every_lesson_of_the_content_gets_at_least_eight_questions_of_all_three_kinds()
     {
         await server.Server.Services.GetRequiredService<QuestionSeeder>().SeedAsync(ContentFolder);
@@ -42,7 +42,7 @@ public sealed class QuestionContentTests(ServerFixture server) : IClassFixture<S
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_lesson_with_an_unanswerable_question_keeps_its_old_set_while_the_others_load()
     {
         var folder = Directory.CreateTempSubdirectory("verbora-questions-").FullName;
@@ -76,3 +76,7 @@ public sealed class QuestionContentTests(ServerFixture server) : IClassFixture<S
         return folder?.FullName ?? throw new InvalidOperationException("Verbora.slnx not found above the test folder.");
     }
 }
+
+public sealed class QuestionContentOnSqlite(ServerFixture server) : QuestionContentTests(server), IClassFixture<ServerFixture>;
+
+public sealed class QuestionContentOnPostgreSql(PostgreSqlServerFixture server) : QuestionContentTests(server), IClassFixture<PostgreSqlServerFixture>;

@@ -3,9 +3,9 @@ using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests.Practice;
 
-public sealed class QuestionReportTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class QuestionReportTests(ServerFixture fixture) : StoreTests(fixture)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(0, 200)]
     [InlineData(500, 200)]
     [InlineData(501, 422)]
@@ -23,7 +23,7 @@ public sealed class QuestionReportTests(ServerFixture server) : IClassFixture<Se
         Assert.Equal(code == 200 ? [reason] : [], stored);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_learner_reports_a_question_once_and_an_unknown_question_is_refused()
     {
         var credentials = await server.SignUpAsync(ServerFixture.NewPhone());
@@ -37,3 +37,7 @@ public sealed class QuestionReportTests(ServerFixture server) : IClassFixture<Se
         Assert.Equal(404, (await server.PostAsync(PracticeApi.ReportPath, new { credentials.uid, credentials.token, qid = "no-such-question", reason = "" })).Code());
     }
 }
+
+public sealed class QuestionReportOnSqlite(ServerFixture server) : QuestionReportTests(server), IClassFixture<ServerFixture>;
+
+public sealed class QuestionReportOnPostgreSql(PostgreSqlServerFixture server) : QuestionReportTests(server), IClassFixture<PostgreSqlServerFixture>;

@@ -9,8 +9,16 @@ internal sealed record StatusReply(
     [property: JsonPropertyName("code")] int Code,
     [property: JsonPropertyName("respond")] string Respond);
 
+/// <summary>A request body carrying the learner's credentials; routes of the session group take one.</summary>
+internal interface ISessionRequest
+{
+    string? Uid { get; }
+
+    string? Token { get; }
+}
+
 /// <summary>The credentials the app sends alone or first in most requests.</summary>
-internal sealed record CredentialsRequest : IBindableFromHttpContext<CredentialsRequest>
+internal sealed record CredentialsRequest : ISessionRequest, IBindableFromHttpContext<CredentialsRequest>
 {
     [JsonPropertyName("uid")]
     public string? Uid { get; init; }
