@@ -3,6 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Verbora.Server;
 using Verbora.Server.Accounts;
 using Verbora.Server.Sessions;
+using Verbora.Server.Storage;
 
 namespace Verbora.Bench.Server;
 
@@ -26,10 +27,15 @@ public class SessionCheckBenchmarks
         sessions = server.Services.GetRequiredService<SessionService>();
         // Sessions of other learners around it, so the database lookups behind the cache run on an index of realistic size.
         var accounts = server.Services.GetRequiredService<AccountRepository>();
+        var database = server.Services.GetRequiredService<IDatabase>();
         for (var i = 1; i <= 2000; i++)
         {
-            var id = await accounts.CreateAsync($"0912{i:D7}", "Bench", inviterId: null, now: 0, CancellationToken.None);
-            session = await sessions.OpenAsync(id!.Value, "bench", CancellationToken.None);
+            var phone = $"0912{i:D7}";
+            session = await database.WriteAsync(async transaction =>
+            {
+                var id = await accounts.CreateAsync(transaction, phone, "Bench", inviterId: null, now: 0);
+                return (await sessions.OpenAsync(transaction, id!.Value, "bench")).Session;
+            });
         }
     }
 
