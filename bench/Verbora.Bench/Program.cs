@@ -1,5 +1,9 @@
 using BenchmarkDotNet.Running;
 
+if (args.Length > 0 && args[0] == "--startup") return Verbora.Bench.Desktop.StartupRun.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--signed-in-folder") { Console.WriteLine(await Verbora.Bench.Desktop.SignedInFolder.CreateAsync()); return 0; }
+if (args.Length > 0 && args[0] == "--idle") return Verbora.Bench.Desktop.IdleRun.Run(args[1..]);
+if (args.Length > 1 && args[0] == "--bare-window") return Verbora.Bench.Desktop.AppProcess.BareWindow(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
 if (args.Length > 0 && args[0] == "--desktop-frames") return Verbora.Bench.Desktop.FrameTimeRun.Run(args[1..]);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

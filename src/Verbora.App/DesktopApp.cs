@@ -12,7 +12,11 @@ namespace Verbora.App;
 public static class DesktopApp
 {
     /// <param name="signals">A quit signal that came before the window opened still ends the run at its first frame.</param>
-    public static int Run(AppOptions options, QuitSignals? signals = null)
+    /// <param name="beforeFirstScreen">
+    /// Called once the window is open, before the first screen is built (waits for the built-in backend started
+    /// meanwhile); false ends the run with exit code 1.
+    /// </param>
+    public static int Run(AppOptions options, QuitSignals? signals = null, Func<bool>? beforeFirstScreen = null)
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
@@ -30,11 +34,25 @@ public static class DesktopApp
             DesktopDeviceInfo.GraphicsApi = GraphicsDevice.Api();
             DesktopDeviceInfo.ShaderLevel = GraphicsDevice.ShaderLevel();
         };
-        SceneCatalog.RegisterAll();
-        if (options.Screen is { } screen)
-            new GameObject("ScreenPreview").AddComponent<ScreenPreview>(p => p.target = NamedScreens.All[screen]);
-        SceneManager.LoadScene(SceneNames.Menu);
-        try { return host.Run(); }
+        var failed = false;
+        host.WindowOpened += () =>
+        {
+            if (beforeFirstScreen is not null && !beforeFirstScreen())
+            {
+                failed = true;
+                Application.Quit();
+                return;
+            }
+            SceneCatalog.RegisterAll();
+            if (options.Screen is { } screen)
+                new GameObject("ScreenPreview").AddComponent<ScreenPreview>(p => p.target = NamedScreens.All[screen]);
+            SceneManager.LoadScene(SceneNames.Menu);
+        };
+        try
+        {
+            var code = host.Run();
+            return failed ? 1 : code;
+        }
         // However the run ended (window closed, Ctrl+Q, a signal), what the learner changed is kept.
         finally { PlayerPrefs.Save(); }
     }

@@ -36,16 +36,26 @@ public sealed class DesktopHost : IDisposable
         Application.ClearQuitRequest();
         TouchScreenKeyboard.visible = false;
         Texture2D.Decoder = new SkiaTextureDecoder();
+        StartupMarks.Mark("host");
         _text = new DesktopTextSetup();
         _text.FollowScale();
+        StartupMarks.Mark("text");
         if (options.Audio) AudioSystem.Backend = _audio = DesktopAudio.Open();
+        StartupMarks.Mark("audio");
         // Video sound only where a sound server listens: libvlc's fallback output misbehaves (a seek can end the video).
         if (options.Video)
             VideoSystem.Backend = _video = new LibVlcVideoBackend(options.Audio && options.ScreenshotPath is null && SoundServer.Present());
+        StartupMarks.Mark("video");
     }
 
     /// <summary>Files dropped on the window (full paths), raised on the window's thread between frames.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>
+    /// Raised once the window is open, before the first frame (the app loads its first screen here, after waiting
+    /// for what it needs, such as a backend started on another thread meanwhile).
+    /// </summary>
+    public event Action? WindowOpened;
 
     /// <summary>Raised after each frame is shown, with its number from 1 (tests and benchmarks follow the run here).</summary>
     public event Action<int>? FrameShown;
@@ -74,6 +84,9 @@ public sealed class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!WindowOpener.Open(_options)) return 1;
+        StartupMarks.Mark("window");
+        try { WindowOpened?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
         var settings = new ScreenSettingsApplier(_options.Unthrottled);
         var textures = new GpuTextures();
         var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames };
@@ -97,6 +110,7 @@ public sealed class DesktopHost : IDisposable
                     _input.Feed(Screen.height);
                     var dt = _clock.Tick();
                     World.Frame(dt);
+                    if (FrameCount == 0) StartupMarks.Mark("first-world-frame");
                     if (_options.QuitOnCtrlQ && EngineInput.control && EngineInput.GetKeyDown(KeyCode.Q)) Application.Quit();
                     AudioSystem.Backend.Update(dt);
                 }
@@ -117,6 +131,7 @@ public sealed class DesktopHost : IDisposable
                 GpuTextureCount = textures.Count;
 
                 FrameCount++;
+                if (FrameCount == 1) StartupMarks.Mark("first-frame");
                 Raise(FrameShown, FrameCount);
                 if (lastFrame || FrameCount >= _options.MaxFrames) break;
             }

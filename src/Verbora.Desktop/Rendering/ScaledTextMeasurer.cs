@@ -9,7 +9,7 @@ namespace Verbora.Desktop.Rendering;
 /// window pixels, so a line that fits when laid out also fits when drawn (and the shaping is cached once for both).
 /// One instance per canvas scale: installing a new one when the scale changes makes labels measure again.
 /// </summary>
-internal sealed class ScaledTextMeasurer(TextEngine engine, float scale) : ITextMeasurer
+internal sealed class ScaledTextMeasurer(Func<TextEngine> engine, float scale) : ITextMeasurer
 {
     public float Scale { get; } = scale;
 
@@ -17,6 +17,6 @@ internal sealed class ScaledTextMeasurer(TextEngine engine, float scale) : IText
     {
         var s = Scale > 0 ? Scale : 1f;
         var wrapAt = float.IsFinite(maxWidth) && maxWidth > 0 ? TextRequests.WrapWidth(maxWidth * s) : float.PositiveInfinity;
-        return engine.Measure(text, fontSize * s, bold, wrapAt) / s;
+        return engine().Measure(text, fontSize * s, bold, wrapAt) / s;
     }
 }
