@@ -57,17 +57,29 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public event Action? WindowOpened;
 
-    /// <summary>Raised after each frame is shown, with its number from 1 (tests and benchmarks follow the run here).</summary>
+    /// <summary>
+    /// Raised after each frame, with its number from 1 (tests and benchmarks follow the run here). A frame runs the
+    /// engine at the frame rate whether or not it had to be presented (a still window is not presented again).
+    /// </summary>
     public event Action<int>? FrameShown;
 
     /// <summary>Frames shown so far.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>Frames shown again from the copy of an unchanged one in the last run (tests check it works both ways).</summary>
+    /// <summary>
+    /// Frames of the last run whose picture was the one before: kept on the window without presenting, or shown
+    /// again from its copy (tests check it works both ways).
+    /// </summary>
     internal long ReusedFrames { get; private set; }
 
     /// <summary>Pictures uploaded to the GPU so far, first uploads and updates (video benchmarks).</summary>
     internal long TextureUploads { get; private set; }
+
+    /// <summary>Frames of the last run that were drawn and presented.</summary>
+    internal long PresentedFrames { get; private set; }
+
+    /// <summary>Frames of the last run kept off the screen because the window already showed them.</summary>
+    internal long KeptFrames { get; private set; }
 
     /// <summary>Pictures with a GPU copy after the last frame.</summary>
     internal int GpuTextureCount { get; private set; }
@@ -90,18 +102,21 @@ public sealed class DesktopHost : IDisposable
         var settings = new ScreenSettingsApplier(_options.Unthrottled);
         var textures = new GpuTextures();
         var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames };
+        var pacer = new IdlePacer();
+        var events = new WindowEvents();
         RaylibClipboard.Install();
         try
         {
             while (true)
             {
+                pacer.BeginFrame();
                 if (Raylib.WindowShouldClose()) { Application.NotifyQuitting(); break; }
                 if (Application.isQuitRequested) break;
 
                 try
                 {
                     settings.Apply();
-                    ScreenSettingsApplier.Report();
+                    settings.Report();
                     _text.FollowScale();
                     var dropped = DroppedFiles.Take();
                     if (dropped.Length > 0) Raise(FilesDropped, dropped);
@@ -117,17 +132,41 @@ public sealed class DesktopHost : IDisposable
                 catch (Exception e) { ReportOnce(e); }
 
                 var lastFrame = FrameCount + 1 == _options.ScreenshotFrames && _options.ScreenshotPath is not null;
-                Raylib.BeginDrawing();
+                // A frame is presented only when the window would show something else, or the window system
+                // may have spoilt what it shows; otherwise the frame is kept off the screen (see IdlePacer).
+                var show = true;
                 try
                 {
-                    renderer.Draw(RaylibColors.From(_options.Background));
-                    if (lastFrame) ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!);
+                    // A request (a playing video) presents the frame; what is redrawn is still what the list shows
+                    // changed, since a picture changed in place carries a new revision.
+                    var requested = Repaint.Take();
+                    var changed = renderer.Prepare(RaylibColors.From(_options.Background));
+                    var windowChanged = events.Changed();
+                    show = lastFrame || !_options.ReuseStillFrames
+                        || !WindowEvents.Invisible && (changed || requested || windowChanged || pacer.RefreshDue);
                 }
                 catch (Exception e) { ReportOnce(e); }
-                finally { Raylib.EndDrawing(); }
+                if (show)
+                {
+                    Raylib.BeginDrawing();
+                    try
+                    {
+                        renderer.Draw();
+                        if (lastFrame) ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!);
+                    }
+                    catch (Exception e) { ReportOnce(e); }
+                    finally { Raylib.EndDrawing(); }
+                    pacer.Shown();
+                    PresentedFrames++;
+                }
+                else
+                {
+                    KeptFrames++;
+                    pacer.KeepFrame(settings.FramesPerSecond);
+                }
                 textures.EndFrame();
                 TextureUploads = textures.Uploads;
-                ReusedFrames = renderer.ReusedFrames;
+                ReusedFrames = renderer.ReusedFrames + KeptFrames;
                 GpuTextureCount = textures.Count;
 
                 FrameCount++;

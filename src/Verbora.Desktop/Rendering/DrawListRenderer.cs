@@ -48,26 +48,49 @@ internal sealed class DrawListRenderer : IDisposable
 
     public long ReusedFrames => _reuse.ReusedFrames;
 
+    // What Prepare found, for Draw.
+    private UIDrawList? _list;
+    private FrameChange _change;
+    private Raylib_cs.Color _background;
+
     /// <summary>
-    /// Draws this frame's list over <paramref name="background"/>: shows the copy of a still screen, redraws only
-    /// the changed part over the copy when that part is small, or draws the whole list.
+    /// Builds this frame's list, lays out its labels and compares it with the frame on screen. Returns whether the
+    /// window shows something else now, so a frame has to be drawn and presented (false: the window already shows it).
     /// </summary>
-    public void Draw(Raylib_cs.Color background)
+    public bool Prepare(Raylib_cs.Color background)
     {
         var list = UIDrawList.Build();
         var commands = list.commands;
         var scale = list.scaleFactor;
+        Array.Clear(_layouts, 0, _prepared);
         Grow(commands.Length);
+        _prepared = commands.Length;
 
         LayOut(commands, scale);
         _pages.Sync();
         Classify(commands, scale);
 
+        _list = list;
+        _background = background;
+        _change = ReuseStillFrames
+            ? _reuse.Compare(commands, _layouts.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length), list.windowSize, scale, _text.Atlas.Generation, background)
+            : FrameChange.All;
+        return !_change.IsNone || !_reuse.HasCopy;
+    }
+
+    /// <summary>
+    /// Draws the prepared list over its background: shows the copy of a still screen, redraws only the changed part
+    /// over the copy when that part is small, or draws the whole list.
+    /// </summary>
+    public void Draw()
+    {
+        if (_list is not { } list) return;
+        var commands = list.commands;
+        var scale = list.scaleFactor;
         var layouts = _layouts.AsSpan(0, commands.Length);
         var bounds = _bounds.AsSpan(0, commands.Length);
-        var change = ReuseStillFrames
-            ? _reuse.Compare(commands, layouts, bounds, list.windowSize, scale, _text.Atlas.Generation, background)
-            : FrameChange.All;
+        var change = _change;
+        var background = _background;
         var small = !change.IsAll && (long)change.Area.W * change.Area.H <= (long)(list.windowSize.X * list.windowSize.Y * MaxRedrawnShare);
         if (change.IsNone && _reuse.HasCopy) _reuse.Present();
         else
@@ -84,8 +107,16 @@ internal sealed class DrawListRenderer : IDisposable
                 else _reuse.Drop();
             }
         }
-        Array.Clear(_layouts, 0, commands.Length);
     }
+
+    /// <summary>Prepares and draws in one step (inside BeginDrawing/EndDrawing).</summary>
+    public void Draw(Raylib_cs.Color background)
+    {
+        Prepare(background);
+        Draw();
+    }
+
+    private int _prepared;
 
     /// <summary>Above this share of the window a changed part is drawn with the rest: copying it back costs more.</summary>
     private const float MaxRedrawnShare = 0.4f;

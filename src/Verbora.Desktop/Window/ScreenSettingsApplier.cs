@@ -17,6 +17,9 @@ internal sealed class ScreenSettingsApplier
     private FullScreenMode _fullScreenMode;
     private uint _requestedRefresh;
 
+    /// <summary>The frame cap given to raylib (0: none), which frames kept off the screen follow too.</summary>
+    public int FramesPerSecond => Math.Max(0, _appliedFps);
+
     public ScreenSettingsApplier(bool unthrottled)
     {
         _unthrottled = unthrottled;
@@ -89,14 +92,27 @@ internal sealed class ScreenSettingsApplier
         return displayRefresh > 0 ? displayRefresh : 60;
     }
 
-    /// <summary>Tells the engine the window's size and the display's mode.</summary>
-    public static void Report()
+    private Resolution _display;
+    private long _displayAskedAt = long.MinValue;
+
+    /// <summary>How often the display's mode is asked for again: asking the window system costs about a millisecond.</summary>
+    private static readonly long DisplayRecheckTicks = System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>
+    /// Tells the engine the window's size (each frame) and the display's mode (when the window was resized or moved
+    /// to another display, and once a second, since finding the display asks the window system each time).
+    /// </summary>
+    public void Report()
     {
-        // Finding the current monitor asks the window system each time: once per frame is enough.
-        var monitor = Raylib.GetCurrentMonitor();
-        var display = new Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor),
-            new RefreshRate((uint)Math.Max(0, Raylib.GetMonitorRefreshRate(monitor)), 1));
-        Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), display);
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Raylib.IsWindowResized() || now - _displayAskedAt >= DisplayRecheckTicks)
+        {
+            _displayAskedAt = now;
+            var monitor = Raylib.GetCurrentMonitor();
+            _display = new Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor),
+                new RefreshRate((uint)Math.Max(0, Raylib.GetMonitorRefreshRate(monitor)), 1));
+        }
+        Screen.ReportWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _display);
     }
 
     /// <summary>Resizes the window to the orientation's size for its display and keeps it on screen.</summary>

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Verbora.Desktop.Hosting;
+
+/// <summary>
+/// Paces frames that show nothing new. raylib waits for the frame rate and polls input when a frame is presented;
+/// a frame kept off the screen does both here instead: it sleeps (never spins) until the next frame is due, then
+/// polls, so input, timers and routines keep their timing while the window costs almost nothing.
+/// </summary>
+internal sealed class IdlePacer
+{
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private double _frameStart;
+    private double _lastShown = double.NegativeInfinity;
+
+    /// <summary>How often a still window is shown again anyway, so a part another window uncovered is repainted.</summary>
+    public const double RefreshSeconds = 0.5;
+
+    /// <summary>Call at the start of each frame.</summary>
+    public void BeginFrame() => _frameStart = _watch.Elapsed.TotalSeconds;
+
+    /// <summary>Call after presenting a frame.</summary>
+    public void Shown() => _lastShown = _watch.Elapsed.TotalSeconds;
+
+    /// <summary>Whether a still window is due to be shown again (see <see cref="RefreshSeconds"/>).</summary>
+    public bool RefreshDue => _watch.Elapsed.TotalSeconds - _lastShown >= RefreshSeconds;
+
+    /// <summary>Ends a frame that was not presented: sleeps until the frame rate's next frame (none when 0), then polls input.</summary>
+    public void KeepFrame(int framesPerSecond)
+    {
+        if (framesPerSecond > 0)
+        {
+            var due = _frameStart + 1.0 / framesPerSecond;
+            while (true)
+            {
+                var left = due - _watch.Elapsed.TotalSeconds;
+                if (left <= 0.0005) break;
+                Thread.Sleep(TimeSpan.FromSeconds(left));
+            }
+        }
+        Raylib.PollInputEvents();
+    }
+}
