@@ -3,6 +3,7 @@
 #   tools/install-deps.sh          runtime packages only (a developer's desktop)
 #   tools/install-deps.sh --test   plus Xvfb and xdotool for the window tests and PostgreSQL for the server tests (CI)
 #   tools/install-deps.sh --check  only report what is missing (exit 1 if anything is)
+#   tools/install-deps.sh --media  plus the tools that regenerate the committed seed media (optional)
 set -euo pipefail
 
 runtime=(
@@ -16,14 +17,16 @@ testing=(xvfb xauth xdotool x11-xkb-utils openssl ffmpeg)   # x11-xkb-utils: set
 # The server tests start a throwaway cluster of their own (temporary folder, free port); a system cluster the
 # package may create and start on 5432 is never used by them.
 testing+=(postgresql)
+media=(espeak-ng ffmpeg sox libsox-fmt-all)          # tools/make-*.sh only: the media they make are committed
 
 mode=install
 wanted=("${runtime[@]}")
 for arg in "$@"; do
   case "$arg" in
     --test) wanted+=("${testing[@]}") ;;
+    --media) wanted+=("${media[@]}") ;;
     --check) mode=check ;;
-    *) echo "usage: $0 [--test] [--check]" >&2; exit 2 ;;
+    *) echo "usage: $0 [--test] [--media] [--check]" >&2; exit 2 ;;
   esac
 done
 
