@@ -236,4 +236,92 @@ public class InputFieldTests : UiFixture
     }
 
     private static List<DrawCommand> Commands() => UIDrawList.Build().commands.ToArray().ToList();
+
+    // A 400-unit label holds about 20 characters of 36-unit text in the headless measurer.
+    [Theory]
+    [InlineData("abcdefghij", false)]   // Latin: the text starts at the left edge
+    [InlineData("سلامدرودبر", true)]    // Persian: it starts at the right edge
+    public void A_text_longer_than_its_field_is_clipped_to_it_and_scrolls_to_keep_the_caret_in_view_both_ways(string word, bool rightToLeft)
+    {
+        var background = Panel(_canvas, "long", 100, 400, 400, 120);
+        var field = background.gameObject.AddComponent<InputField>();
+        var label = new GameObject("text", background.transform).AddComponent<Label>();
+        label.transform.Stretch();
+        label.wrap = false;
+        field.textComponent = label;
+        Click(field);
+        host.Type(string.Concat(Enumerable.Repeat(word, 20)));   // 200 characters
+        var box = label.transform.worldRect;
+        var cw = label.fontSize * ApproximateTextMeasurer.CharWidth;
+
+        void AssertCaretShows(string when)
+        {
+            var text = TextCommand(label);
+            Assert.True(text.clipped, when);
+            AssertRect(box, text.clipRect);
+            Assert.True(text.rect.width > box.width + 100 * cw, when);
+            var caretX = rightToLeft ? text.rect.xMax - field.caretPosition * cw : text.rect.x + field.caretPosition * cw;
+            Assert.InRange(caretX, box.x - 1, box.xMax + 1);
+        }
+
+        AssertCaretShows("after typing, caret at the end");
+        host.Press(KeyCode.Home);
+        AssertCaretShows("Home, caret at the start");
+        for (var i = 0; i < 30; i++) host.Press(KeyCode.RightArrow);
+        AssertCaretShows("30 characters in");
+        var viewAt30 = TextCommand(label).rect.x;
+        host.Press(KeyCode.LeftArrow);
+        Assert.Equal(viewAt30, TextCommand(label).rect.x);   // the caret is still in view: nothing moves
+        host.Press(KeyCode.End);
+        AssertCaretShows("End");
+
+        host.Click(Px(1000, 100));   // elsewhere: the start of the text shows again
+        Assert.False(field.isFocused);
+        var start = TextCommand(label).rect;
+        Assert.Equal(rightToLeft ? box.xMax : box.x, rightToLeft ? start.xMax : start.x, 1);
+    }
+
+    private static DrawCommand TextCommand(Label label)
+    {
+        foreach (var c in UIDrawList.Build().commands)
+            if (c.kind == DrawKind.Text && ReferenceEquals(c.source, label)) return c;
+        throw new InvalidOperationException("the label draws no text");
+    }
+
+    // A number copied from a message or a contact card, pasted into the phone field (digits only, 11 at most).
+    [Theory]
+    [InlineData("۰۹۱۲ ۱۲۳ ۴۵۶۷")]
+    [InlineData("٠٩١٢١٢٣٤٥٦٧")]
+    [InlineData("\u200e۰۹۱۲۱۲۳۴۵۶۷\u200f")]   // bidi marks around it
+    [InlineData("\u202a0912-123-4567\u202c")]
+    [InlineData(" 09121234567 ")]
+    public void Pasted_text_is_normalised_as_typed_text_is(string clipboard)
+    {
+        _field.contentType = InputField.ContentType.IntegerNumber;
+        _field.characterLimit = 11;
+        Focus();
+        Clipboard.text = System.Text.RegularExpressions.Regex.Unescape(clipboard);
+        host.Chord(KeyCode.LeftControl, KeyCode.V);
+        Assert.Equal("09121234567", _field.text);
+
+        _field.text = "";
+        host.Type(Clipboard.text);
+        Assert.Equal("09121234567", _field.text);
+    }
+
+    [Theory]
+    [InlineData(InputField.ContentType.Pin)]
+    [InlineData(InputField.ContentType.Password)]
+    [InlineData(InputField.ContentType.Standard)]
+    public void Select_all_then_Backspace_empties_any_field_masked_or_not(InputField.ContentType type)
+    {
+        _field.contentType = type;
+        Focus();
+        host.Type("123456");
+        host.Chord(KeyCode.LeftControl, KeyCode.A);
+        Assert.Equal(6, _field.selectionLength);
+        host.Press(KeyCode.Backspace);
+        Assert.Equal("", _field.text);
+        Assert.Equal("", _field.textComponent!.text);
+    }
 }

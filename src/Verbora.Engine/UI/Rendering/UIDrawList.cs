@@ -99,9 +99,18 @@ public sealed class UIDrawList
         }
     }
 
-    private void EmitLabel(Label label, in GraphicEntry e, Color color)
+    private void EmitLabel(Label label, in GraphicEntry original, Color color)
     {
-        var field = label.inputOwner is { isFocused: true } f && f.textComponent == label ? f : null;
+        var owner = label.inputOwner is { } o && o.textComponent == label ? o : null;
+        var field = owner is { isFocused: true } ? owner : null;
+        var e = original;
+        if (owner is not null && !label.wrap)
+        {
+            // A field's text never shows outside its label; a longer one is moved to keep the caret in view.
+            e.rect = owner.textView.Place(label, original.rect, owner.caretPosition, field is not null);
+            e.clip = original.clipped ? original.clip.Intersect(original.rect) : original.rect;
+            e.clipped = true;
+        }
         if (field is not null && field.selectionLength > 0)
         {
             var sel = field.selectionColor;
@@ -125,7 +134,7 @@ public sealed class UIDrawList
     private ref DrawCommand AddText(DrawKind kind, Label label, in GraphicEntry e, Color color)
     {
         ref var c = ref Add(kind, in e, color);
-        c.text = label.text;
+        c.text = label.displayText;
         c.fontSize = label.fontSize;
         c.bold = label.bold;
         c.alignment = label.alignment;

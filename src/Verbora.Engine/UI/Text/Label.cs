@@ -37,18 +37,46 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>Line height as a multiple of the font's own.</summary>
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; UISystem.MarkLayoutDirty(); } }
 
-    public bool rightToLeft { get => _rightToLeft; set => _rightToLeft = value; }
+    public bool rightToLeft { get => _rightToLeft; set { if (_rightToLeft == value) return; _rightToLeft = value; UISystem.MarkLayoutDirty(); } }
 
     /// <summary>The input field that shows its text here (it draws its caret after this label).</summary>
     internal InputField? inputOwner;
 
-    /// <summary>The text without markup when <see cref="richText"/> is on.</summary>
+    /// <summary>
+    /// Digits of Persian text drawn as Persian digits (<see cref="PersianDigits"/>); on by default, never for the
+    /// text of an input field (what the learner types shows as typed).
+    /// </summary>
+    public bool persianDigits { get => _persianDigits; set { if (_persianDigits == value) return; _persianDigits = value; UISystem.MarkLayoutDirty(); } }
+
+    private bool _persianDigits = true;
+    private string? _displayFor;
+    private bool _displayRtl, _displayRich, _displayDigits;
+    private string _display = "";
+
+    /// <summary>The text as drawn: <see cref="text"/> with the display step for digits applied.</summary>
+    public string displayText
+    {
+        get
+        {
+            var digits = _persianDigits && inputOwner is null;
+            if (!digits) return _text;
+            if (!ReferenceEquals(_displayFor, _text) || _displayRtl != _rightToLeft || _displayRich != _richText || _displayDigits != digits)
+            {
+                _display = PersianDigits.Apply(_text, _rightToLeft, _richText);
+                (_displayFor, _displayRtl, _displayRich, _displayDigits) = (_text, _rightToLeft, _richText, digits);
+            }
+            return _display;
+        }
+    }
+
+    /// <summary>The drawn text without markup when <see cref="richText"/> is on.</summary>
     public string plainText
     {
         get
         {
-            if (!_richText) return _text;
-            if (!ReferenceEquals(_plainFor, _text)) { _plain = RichText.StripTags(_text); _plainFor = _text; }
+            var shown = displayText;
+            if (!_richText) return shown;
+            if (!ReferenceEquals(_plainFor, shown)) { _plain = RichText.StripTags(shown); _plainFor = shown; }
             return _plain;
         }
     }

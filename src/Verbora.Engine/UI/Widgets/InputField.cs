@@ -28,6 +28,9 @@ public class InputField : Selectable, IPointerClickHandler
     private float _blinkStart;
     private readonly StringBuilder _edit = new();
 
+    /// <summary>The part of a long one-line text that shows (the draw list asks it where to put the text).</summary>
+    internal readonly FieldTextView textView = new();
+
     public UIEvent<string> onValueChanged { get; } = new();
     public UIEvent<string> onEndEdit { get; } = new();
     public UIEvent<string> onSelect { get; } = new();
@@ -64,7 +67,11 @@ public class InputField : Selectable, IPointerClickHandler
         {
             if (_textComponent is not null && _textComponent.inputOwner == this) _textComponent.inputOwner = null;
             _textComponent = value;
-            if (value is not null) value.inputOwner = this;
+            if (value is not null)
+            {
+                value.inputOwner = this;
+                value.richText = false;   // what the learner types is text, never markup
+            }
             UpdateLabel();
         }
     }
