@@ -12,11 +12,9 @@ namespace Verbora.App;
 public static class DesktopApp
 {
     /// <param name="signals">A quit signal that came before the window opened still ends the run at its first frame.</param>
-    /// <param name="beforeFirstScreen">
-    /// Called once the window is open, before the first screen is built (waits for the built-in backend started
-    /// meanwhile); false ends the run with exit code 1.
-    /// </param>
-    public static int Run(AppOptions options, QuitSignals? signals = null, Func<bool>? beforeFirstScreen = null)
+    /// <param name="beforeFirstScreen">Called once the window is open, before the first screen is built; false ends the run with exit code 1.</param>
+    /// <param name="backendFailed">Asked after every frame; true (the built-in backend could not start) ends the run with exit code 1.</param>
+    public static int Run(AppOptions options, QuitSignals? signals = null, Func<bool>? beforeFirstScreen = null, Func<bool>? backendFailed = null)
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
@@ -26,15 +24,20 @@ public static class DesktopApp
             Background = Theme.Background,
         });
         Services.Reset();
+        var failed = false;
         host.FrameShown += frame =>
         {
+            if (!failed && backendFailed?.Invoke() == true)
+            {
+                failed = true;
+                Application.Quit();
+            }
             if (frame != 1) return;
             if (signals?.Received is not null) Application.Quit();
             DesktopDeviceInfo.GraphicsName = GraphicsDevice.Name() ?? "Unknown";
             DesktopDeviceInfo.GraphicsApi = GraphicsDevice.Api();
             DesktopDeviceInfo.ShaderLevel = GraphicsDevice.ShaderLevel();
         };
-        var failed = false;
         host.WindowOpened += () =>
         {
             if (beforeFirstScreen is not null && !beforeFirstScreen())

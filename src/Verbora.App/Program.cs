@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Verbora.App;
 using Verbora.App.Scenes;
 using Verbora.Desktop.Hosting;
@@ -19,55 +21,72 @@ StartupMarks.Mark("main");
 // Before the backend starts, so a Ctrl+C during start-up also ends the app the orderly way.
 using var signals = new QuitSignals();
 
-// The built-in backend starts on its own thread while the window opens and the text stack loads;
-// the first screen waits for it (WaitForBackend).
+// The built-in backend starts on its own thread while the window opens and the first screen is built. Its port is
+// bound first, so the address is known at once and a request sent before the backend runs waits in the port's queue.
 var serverFolder = Path.Combine(Application.persistentDataPath, "server");
 Task<EmbeddedServer>? starting = null;
 if (options.Backend is null)
 {
     PrivateFolder.Create(serverFolder);   // its database holds numbers and names
+    var port = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+    port.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+    port.Listen(512);
+    AppConfig.BackendAddress = $"http://127.0.0.1:{((IPEndPoint)port.LocalEndPoint!).Port}";
     // The lessons and their videos are copied beside the program as "content/" by the build.
     var contentFolder = Path.Combine(AppContext.BaseDirectory, "content");
-    starting = Task.Run(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataFolder = serverFolder, ContentFolder = contentFolder, Quiet = true }));
+    starting = Task.Run(async () =>
+    {
+        var started = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        {
+            DataFolder = serverFolder, ContentFolder = contentFolder, Quiet = true, ListenSocket = port,
+        });
+        // There is no text-message gateway on a desktop: show the sign-in code to the person at the keyboard.
+        started.Codes.CodeSent += (phone, code) => Console.WriteLine($"Sign-in code for {phone}: {code}");
+        StartupMarks.Mark("backend");
+        Debug.Log($"Embedded backend at {started.Address}");
+        return started;
+    });
 }
 else AppConfig.BackendAddress = options.Backend;
 
-EmbeddedServer? server = null;
 var reported = false;
 try
 {
-    return DesktopApp.Run(options, signals, starting is null ? null : WaitForBackend);
+    // A named screen belongs to a signed-in learner: the first screen waits for the backend to make one.
+    return DesktopApp.Run(options, signals, options.Screen is not null && starting is not null ? SignInDemoLearner : null,
+        starting is null ? null : BackendFailed);
 }
 finally
 {
     if (starting is not null)
     {
-        try { server ??= await starting; }
+        EmbeddedServer? server = null;
+        try { server = await starting; }
         catch (Exception e) { if (!reported) Report(e); }
+        if (server is not null) await server.DisposeAsync();
     }
-    if (server is not null) await server.DisposeAsync();
 }
 
-bool WaitForBackend()
+bool SignInDemoLearner()
 {
+    EmbeddedServer server;
     try { server = starting!.GetAwaiter().GetResult(); }
-    catch (Exception e)
-    {
-        Report(e);
-        return false;
-    }
-    // There is no text-message gateway on a desktop: show the sign-in code to the person at the keyboard.
-    server.Codes.CodeSent += (phone, code) => Console.WriteLine($"Sign-in code for {phone}: {code}");
-    AppConfig.BackendAddress = server.Address;
-    StartupMarks.Mark("backend");
-    Debug.Log($"Embedded backend at {server.Address}");
-    // A named screen belongs to a signed-in learner; on the embedded backend one is made when none is stored.
-    if (options.Screen is not null && !DemoLearner.EnsureSignedInAsync(server).GetAwaiter().GetResult())
+    catch (Exception) { return !BackendFailed(); }
+    if (!DemoLearner.EnsureSignedInAsync(server).GetAwaiter().GetResult())
         Console.Error.WriteLine("The demo learner could not sign in; the sign-in forms will show instead of the screen.");
     return true;
 }
 
-// The learner has no screen yet to show a notice on: say what failed and where, and stop.
+// Checked every frame: a backend that could not start ends the run.
+bool BackendFailed()
+{
+    if (reported) return true;
+    if (starting is not { IsFaulted: true }) return false;
+    Report(starting.Exception!.GetBaseException());
+    return true;
+}
+
+// No screen can show a notice without the backend: say what failed and where, and stop.
 void Report(Exception e)
 {
     reported = true;

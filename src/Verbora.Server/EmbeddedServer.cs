@@ -62,15 +62,24 @@ public sealed class EmbeddedServer : IAsyncDisposable
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
 
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            if (options.ListenSocket is { } socket) kestrel.ListenHandle((ulong)socket.Handle);
+            else kestrel.Listen(IPAddress.Loopback, 0);
+        });
         ServerHost.Configure(builder, serverOptions, options.TimeProvider ?? TimeProvider.System, printCodes: !options.Quiet);
         configure?.Invoke(builder);
 
         var app = ServerHost.Build(builder, extraRoutes);
         await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new EmbeddedServer(app, address.TrimEnd('/'));
+        var address = options.ListenSocket?.LocalEndPoint is IPEndPoint given
+            ? $"http://{given.Address}:{given.Port}"
+            : app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new EmbeddedServer(app, address.TrimEnd('/')) { listenSocket = options.ListenSocket };
     }
+
+    // Kestrel serves on a handed-over socket without closing it; the server closes it when it stops.
+    private System.Net.Sockets.Socket? listenSocket;
 
     /// <summary>Starts and stops only when told; signals are the host program's to handle.</summary>
     private sealed class HostedInProcess : IHostLifetime
@@ -84,6 +93,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         await app.StopAsync();
         var database = app.Services.GetRequiredService<IDatabase>();
         await app.DisposeAsync();
+        listenSocket?.Dispose();
         database.Release();
     }
 }

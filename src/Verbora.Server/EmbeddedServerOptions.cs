@@ -18,6 +18,12 @@ public sealed record EmbeddedServerOptions
     /// <summary>No console output at all: no log lines, no printed sign-in codes (subscribe to <see cref="IDevelopmentCodes.CodeSent"/>).</summary>
     public bool Quiet { get; init; }
 
+    /// <summary>
+    /// A socket already bound to a loopback port and listening, to serve on instead of a new free port: its address is
+    /// known before the server starts, and requests sent meanwhile wait in its queue (the server takes it over).
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+
     /// <summary>The server's clock; tests pass a fake one to move time. Defaults to the system clock.</summary>
     public TimeProvider? TimeProvider { get; init; }
 }
