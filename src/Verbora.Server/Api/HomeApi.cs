@@ -24,12 +24,12 @@ internal static class HomeApi
         return routes;
     }
 
-    internal readonly record struct SummaryServices(AccountRepository Accounts, ProgressService Progress);
+    internal readonly record struct SummaryServices(AccountRepository Accounts, ProgressService Progress, Profiles.ProfileRepository Profiles);
 
     internal readonly record struct WatchedServices(ProgressService Progress, CourseRepository Courses);
 
     private static async Task<IResult> Summary(
-        CredentialsRequest request, VerifiedAccount verified, [AsParameters] SummaryServices services, CancellationToken cancellationToken)
+        CredentialsRequest request, VerifiedAccount verified, HttpContext context, [AsParameters] SummaryServices services, CancellationToken cancellationToken)
     {
         var account = await services.Accounts.FindByIdAsync(verified.Id, cancellationToken);
         if (account is null)
@@ -44,7 +44,7 @@ internal static class HomeApi
             LevelModel.ProgressPercentToNextStage(learner.Level, learner.XpInLevel));
         var reply = new HomeSummaryReply(
             ReplyCodes.Ok,
-            new SummaryUser(account.FullName, Profile: "", level),
+            new SummaryUser(account.FullName, ProfileApi.PictureAddress(context, (await services.Profiles.FindAsync(account.Id, cancellationToken)).PictureId), level),
             StageList,
             new SummaryPenalty(penalty.Levels, penalty.Days));
         return Reply.Data(reply, ServerJson.Context.HomeSummaryReply);

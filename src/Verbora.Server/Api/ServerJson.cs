@@ -26,6 +26,14 @@ namespace Verbora.Server.Api;
 [JsonSerializable(typeof(SubmitPracticeRequest))]
 [JsonSerializable(typeof(PracticeResultReply))]
 [JsonSerializable(typeof(ReportQuestionRequest))]
+[JsonSerializable(typeof(ProfileReply))]
+[JsonSerializable(typeof(PictureReply))]
+[JsonSerializable(typeof(SubmitEmailRequest))]
+[JsonSerializable(typeof(SubmitAddressRequest))]
+[JsonSerializable(typeof(UploadPictureRequest))]
+[JsonSerializable(typeof(InviteCodeReply))]
+[JsonSerializable(typeof(RevenueReply))]
+[JsonSerializable(typeof(AddCardRequest))]
 internal sealed partial class ServerJsonContext : JsonSerializerContext;
 
 internal static class ServerJson

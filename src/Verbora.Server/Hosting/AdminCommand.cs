@@ -1,4 +1,5 @@
 using System.Globalization;
+using Verbora.Server.Referral;
 using Verbora.Server.Storage;
 
 namespace Verbora.Server.Hosting;
@@ -17,6 +18,8 @@ internal static class AdminCommand
           set-last-active <phone> <yyyy-MM-dd> set the last day with practice (idle days follow it)
           idle <phone> <days>                  make the learner idle for that many whole days up to today
           award <phone> <correct-answers>      credit right answers as a practice would
+          record-purchase <phone> <rials> [<days-ago>]  a purchase by the learner (their inviter earns a share)
+          seed-referrals <phone>               three invited learners with purchases, for a demo
         """;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, TimeProvider? timeProvider = null)
@@ -61,6 +64,13 @@ internal static class AdminCommand
                     break;
                 case "award" when positional.Count == 3:
                     await learners.AwardCorrectAnswersAsync(phone, ParseInt(positional[2]));
+                    break;
+                case "record-purchase" when positional.Count is 3 or 4:
+                    await provider.GetRequiredService<ReferralAdministration>().RecordPurchaseAsync(
+                        phone, long.Parse(positional[2], NumberStyles.None, CultureInfo.InvariantCulture), daysAgo: positional.Count == 4 ? ParseInt(positional[3]) : 0);
+                    break;
+                case "seed-referrals" when positional.Count == 2:
+                    await provider.GetRequiredService<ReferralAdministration>().SeedDemoReferralsAsync(phone);
                     break;
                 default:
                     await errors.WriteLineAsync(Usage);

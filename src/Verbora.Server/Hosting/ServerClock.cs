@@ -20,6 +20,9 @@ internal sealed class ServerClock
 
     public DateOnly Today => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(time.GetUtcNow(), zone).DateTime);
 
+    /// <summary>The school's calendar day of an instant (Unix milliseconds).</summary>
+    public DateOnly DayOf(long unixMs) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMs), zone).DateTime);
+
     private static TimeZoneInfo FindZone(string id)
     {
         try

@@ -53,6 +53,8 @@ internal static class ServerHost
         app.MapCourseApi();
         app.MapMediaApi();
         app.MapPracticeApi();
+        app.MapProfileApi();
+        app.MapReferralApi();
         extraRoutes?.Invoke(app);
 
         // Builds every endpoint now, so a mapping mistake (a session route without credentials) stops the

@@ -32,6 +32,9 @@ internal sealed class ServerOptions
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 
+    /// <summary>Largest body of the profile picture upload (a 2048-pixel JPEG in Base64 is a few megabytes).</summary>
+    public long MaxPictureBodyBytes { get; set; } = 8 * 1024 * 1024;
+
     /// <summary>
     /// Base64 key (at least 32 bytes) that signs media links; every instance serving the same learners needs the same
     /// one. Empty: the key in media-link.key in the data folder, made on first start.

@@ -2,6 +2,8 @@ using Verbora.Server.Accounts;
 using Verbora.Server.Courses;
 using Verbora.Server.OneTimeCodes;
 using Verbora.Server.Practice;
+using Verbora.Server.Profiles;
+using Verbora.Server.Referral;
 using Verbora.Server.Progress;
 using Verbora.Server.Sessions;
 using Verbora.Server.Storage;
@@ -50,6 +52,14 @@ internal static class ServiceRegistration
             provider.GetRequiredService<ProgressRepository>(),
             provider.GetRequiredService<ProgressService>(),
             provider.GetRequiredService<CourseRepository>(),
+            provider.GetRequiredService<ServerClock>()));
+        services.AddSingleton<ProfileRepository>();
+        services.AddSingleton<ReferralLedger>();
+        services.AddSingleton<WalletService>();
+        services.AddSingleton<SignOut>();
+        services.AddSingleton(provider => new ReferralAdministration(
+            provider.GetRequiredService<IDatabase>(),
+            provider.GetRequiredService<AccountRepository>(),
             provider.GetRequiredService<ServerClock>()));
         return services;
     }

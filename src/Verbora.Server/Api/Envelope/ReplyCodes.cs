@@ -51,4 +51,16 @@ internal static class ReplyCodes
 
     /// <summary>Practice submission: the submission id belongs to another learner.</summary>
     public const int SubmissionOfAnotherAccount = 409;
+
+    /// <summary>Profile: the account has an e-mail already, or another account uses the address.</summary>
+    public const int EmailNotAccepted = 409;
+
+    /// <summary>Withdrawal: no bank card is on record.</summary>
+    public const int NoCard = 400;
+
+    /// <summary>Withdrawal: nothing is withdrawable now.</summary>
+    public const int InsufficientBalance = 410;
+
+    /// <summary>Withdrawal: an earlier request is still pending.</summary>
+    public const int WithdrawalPending = 409;
 }

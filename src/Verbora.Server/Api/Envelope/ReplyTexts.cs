@@ -30,4 +30,18 @@ internal static class ReplyTexts
     public const string ReportThanks = "گزارش ارسال شد. ممنونیم.";
     public const string ReportTooLong = "متن گزارش نباید بیشتر از ۵۰۰ نویسه باشد.";
     public const string UnknownQuestion = "این سوال پیدا نشد.";
+
+    public const string Saved = "ثبت شد.";
+    public const string InvalidEmail = "ساختار ایمیل صحیح نمیباشد.";
+    public const string EmailAlreadySet = "ایمیل حساب شما قبلا ثبت شده است.";
+    public const string EmailTaken = "این ایمیل برای حساب دیگری ثبت شده است.";
+    public const string EmptyAddress = "آدرس نمیتونه خالی باشه";
+    public const string LongAddress = "آدرس بیش از حد طولانی است.";
+    public const string UnreadablePicture = "این فایل تصویر قابل خواندن نیست.";
+    public const string InvalidCard = "شماره کارت صحیح نیست.";
+    public const string NoCard = "لطفا اطلاعات حساب خود را وارد کنید";
+    public const string InsufficientBalance = "موجودی شما برای ثبت درخواست برداشت کافی نیست!";
+    public const string WithdrawalPending = "درخواست برداشت قبلی شما هنوز در حال بررسی است.";
+    public const string WithdrawalRequested = "درخواست برداشت شما ثبت شد.";
+    public const string SignedOut = "از حساب خارج شدید.";
 }

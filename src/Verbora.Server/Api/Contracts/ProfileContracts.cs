@@ -1,0 +1,58 @@
+using System.Reflection;
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Http.Features;
+using Verbora.Server.Api.Envelope;
+using Verbora.Server.Hosting;
+
+namespace Verbora.Server.Api.Contracts;
+
+internal sealed record ProfileReply(
+    [property: JsonPropertyName("code")] int Code,
+    [property: JsonPropertyName("account")] ProfileAccount Account);
+
+internal sealed record ProfileAccount(
+    [property: JsonPropertyName("full-name")] string FullName,
+    [property: JsonPropertyName("phone-number")] string PhoneNumber,
+    [property: JsonPropertyName("email")] string Email,
+    [property: JsonPropertyName("address")] string Address,
+    [property: JsonPropertyName("profile")] string Profile);
+
+internal sealed record PictureReply(
+    [property: JsonPropertyName("code")] int Code,
+    [property: JsonPropertyName("profile")] string Profile);
+
+internal sealed record SubmitEmailRequest : IBindableFromHttpContext<SubmitEmailRequest>
+{
+    [JsonPropertyName("uid")] public string? Uid { get; init; }
+    [JsonPropertyName("token")] public string? Token { get; init; }
+    [JsonPropertyName("email")] public string? Email { get; init; }
+
+    public static ValueTask<SubmitEmailRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
+        JsonRequest.ReadAsync(context, ServerJson.Context.SubmitEmailRequest);
+}
+
+internal sealed record SubmitAddressRequest : IBindableFromHttpContext<SubmitAddressRequest>
+{
+    [JsonPropertyName("uid")] public string? Uid { get; init; }
+    [JsonPropertyName("token")] public string? Token { get; init; }
+    [JsonPropertyName("address")] public string? Address { get; init; }
+
+    public static ValueTask<SubmitAddressRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
+        JsonRequest.ReadAsync(context, ServerJson.Context.SubmitAddressRequest);
+}
+
+/// <summary>The picture upload: the only body allowed beyond the general size limit, up to <see cref="ServerOptions.MaxPictureBodyBytes"/>.</summary>
+internal sealed record UploadPictureRequest : IBindableFromHttpContext<UploadPictureRequest>
+{
+    [JsonPropertyName("uid")] public string? Uid { get; init; }
+    [JsonPropertyName("token")] public string? Token { get; init; }
+    [JsonPropertyName("imageBase64")] public string? ImageBase64 { get; init; }
+
+    public static ValueTask<UploadPictureRequest?> BindAsync(HttpContext context, ParameterInfo parameter)
+    {
+        // Raised before the body is read; every other route keeps the small limit.
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            limit.MaxRequestBodySize = context.RequestServices.GetRequiredService<ServerOptions>().MaxPictureBodyBytes;
+        return JsonRequest.ReadAsync(context, ServerJson.Context.UploadPictureRequest);
+    }
+}
