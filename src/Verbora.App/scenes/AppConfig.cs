@@ -11,4 +11,7 @@ public static class AppConfig
     public const string ConfirmPath = "/api/auth/confirm-code";
     public const string MenuDetailsPath = "/api/home/summary";
     public const string WatchedPath = "/api/home/watched";
+    public const string CourseListPath = "/api/courses/list";
+    public const string DownloadLinkPath = "/api/courses/download-link";
+    public const string CourseDetailsPath = "/api/courses/details";
 }

@@ -51,4 +51,14 @@ public static class CredentialStore
         PlayerPrefs.SetString(PrefKeys.Cid, "");
         PlayerPrefs.Save();
     }
+
+    /// <summary>The lesson last opened, or "" when none is stored.</summary>
+    public static string CurrentCourse => PlayerPrefs.GetString(PrefKeys.Cid);
+
+    /// <summary>Stores the lesson being opened and saves the store at once.</summary>
+    public static void SaveCurrentCourse(string cid)
+    {
+        PlayerPrefs.SetString(PrefKeys.Cid, cid);
+        PlayerPrefs.Save();
+    }
 }

@@ -354,12 +354,18 @@ public static class HomeScreen
         row.childForceExpandWidth = row.childForceExpandHeight = true;
         line.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
 
-        BarItem(bar.transform, "Home", "خانه", active: true, () => { }, menu.audioSource);
-        BarItem(bar.transform, "Courses", "درس‌ها", active: false, () => courses.SetActive(true), menu.audioSource);
-        BarItem(bar.transform, "Settings", "تنظیمات", active: false, () => settings.SetActive(true), menu.audioSource);
+        // A tab bar: each item shows its section alone (home shows none), and the item of what shows is marked.
+        var tabs = bar.gameObject.AddComponent<BottomBarTabs>();
+        tabs.sections = [courses, settings];
+        tabs.items =
+        [
+            BarItem(bar.transform, "Home", "خانه", active: true, () => tabs.Show(null), menu.audioSource),
+            BarItem(bar.transform, "Courses", "درس‌ها", active: false, () => tabs.Show(courses), menu.audioSource),
+            BarItem(bar.transform, "Settings", "تنظیمات", active: false, () => tabs.Show(settings), menu.audioSource),
+        ];
     }
 
-    private static void BarItem(RectTransform bar, string name, string text, bool active, Action onClick, AudioSource? source)
+    private static BottomBarTabs.Item BarItem(RectTransform bar, string name, string text, bool active, Action onClick, AudioSource? source)
     {
         var image = Ui.Panel(bar, name, active ? Color.Hex("#EEF0FF") : Color.clear, 40);
         Ui.Pressable(image, onClick);
@@ -368,7 +374,8 @@ public static class HomeScreen
         dot.sprite = AppArt.Circle;
         dot.raycastTarget = false;
         dot.transform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(22, 22));
-        Ui.Text(image.transform, "Label", text, 34, active ? Theme.Primary : Theme.TextMuted, TextAnchor.MiddleCenter, bold: active)
-            .transform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(300, 60));
+        var label = Ui.Text(image.transform, "Label", text, 34, active ? Theme.Primary : Theme.TextMuted, TextAnchor.MiddleCenter, bold: active);
+        label.transform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(300, 60));
+        return new BottomBarTabs.Item(image, dot, label);
     }
 }
