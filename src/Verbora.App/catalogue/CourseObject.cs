@@ -41,7 +41,11 @@ public sealed partial class CourseObject : Component
     // Live cards, so a transfer or a hash that outlives the card that started it reaches the card showing that course now.
     private static readonly List<CourseObject> Live = new();
 
-    protected override void Awake() => Live.Add(this);
+    protected override void Awake()
+    {
+        Live.RemoveAll(card => !Exists(card));
+        Live.Add(this);
+    }
 
     protected override void OnDestroy() => Live.Remove(this);
 
@@ -59,6 +63,7 @@ public sealed partial class CourseObject : Component
             courseIndexBG.color = catalogue.GetColor();
         this.course = course;
         if (courseName is not null) courseName.text = $"{course.index} درس";
+        if (courseIndex is not null) courseIndex.text = course.index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         if (course.locked)
         {
@@ -82,11 +87,7 @@ public sealed partial class CourseObject : Component
         if (durationText is not null) durationText.text = FormatVideoDuration(course.contentDuration);
         locked?.SetActive(false);
         playButton?.gameObject.SetActive(true);
-        if (courseIndex is not null)
-        {
-            courseIndex.gameObject.SetActive(true);
-            courseIndex.text = course.index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        courseIndex?.gameObject.SetActive(true);
 
         if (DownloadManager.Instance?.IsDownloading(course.cid) == true)
         {

@@ -11,7 +11,7 @@ namespace Verbora.App.Catalogue;
 public sealed class DownloadManager : Component
 {
     /// <summary>Seconds a transfer may go without receiving anything.</summary>
-    public const int TimeoutSeconds = 20;
+    public int timeoutSeconds = 20;
 
     public enum DownloadResult
     {
@@ -31,14 +31,17 @@ public sealed class DownloadManager : Component
         public Action<DownloadResult>? onDone;
     }
 
-    public static DownloadManager? Instance { get; private set; }
+    private static DownloadManager? _instance;
+
+    /// <summary>The first live download service; a later one does not replace it while it lives.</summary>
+    public static DownloadManager? Instance => Exists(_instance) ? _instance : null;
 
     private readonly Dictionary<string, HttpRequest?> _running = new();
     private readonly Dictionary<string, float> _progress = new();
 
     protected override void Awake()
     {
-        Instance ??= this;
+        if (Instance is null) _instance = this;
     }
 
     protected override void OnDestroy()
@@ -46,7 +49,7 @@ public sealed class DownloadManager : Component
         // Partial files of transfers cut short go with them (the request removes its file when aborted).
         foreach (var request in _running.Values) request?.Abort();
         _running.Clear();
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     public bool IsDownloading(string courseId) => _running.ContainsKey(courseId);
@@ -80,7 +83,7 @@ public sealed class DownloadManager : Component
         }
 
         var request = HttpRequest.GetFile(task.url, temp);
-        request.timeout = TimeoutSeconds;
+        request.timeout = timeoutSeconds;
         _running[task.courseId] = request;
         request.SendWebRequest();
         while (!request.isDone)

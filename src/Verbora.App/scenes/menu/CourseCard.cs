@@ -67,6 +67,7 @@ public static class CourseCard
         course.courseName = title;
         var duration = Ui.Text(card, "Duration", "", Theme.Small, Theme.TextMuted, TextAnchor.MiddleRight);
         duration.transform.Place(new Vector2(1, 0.5f), new Vector2(1, 1), new Vector2(-210, -4), new Vector2(220, 56));
+        duration.rightToLeft = false;
         course.durationText = duration;
 
         var current = Ui.Panel(card, "Current", Color.Hex("#FEF3C7"), 24);
@@ -105,6 +106,8 @@ public static class CourseCard
         percent.transform.anchorMin = Vector2.Zero; percent.transform.anchorMax = Vector2.One;
         percent.transform.offsetMin = new Vector2(8, 30); percent.transform.offsetMax = new Vector2(-8, -6);
         percent.wrap = false;
+        // Sizes, percentages and state words are English, read left to right.
+        percent.rightToLeft = false;
         course.downloadingPercent = percent;
         area.gameObject.SetActive(false);
 
