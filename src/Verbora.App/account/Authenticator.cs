@@ -28,6 +28,9 @@ public sealed class Authenticator : Component
     public Button? otpBtn;
     public InputField? otpInput;
 
+    /// <summary>The code form's number line, resend control and kept number.</summary>
+    public PendingSignIn? pending;
+
     public sealed class Authentication
     {
         public string? uid;
@@ -85,6 +88,40 @@ public sealed class Authenticator : Component
         {
             ShowForm(loginPanel);
         }
+        else return;
+
+        // Closed on the code form while the code was still good: back on it, over the form that asked for it.
+        if (PendingSignIn.TryRestore(out var number, out var fromLogin))
+        {
+            if (fromLogin)
+            {
+                ShowForm(loginPanel);
+                loginphonenumberInput?.SetTextWithoutNotify(number);
+            }
+            else phonenumberInput?.SetTextWithoutNotify(number);
+            OpenCodeForm(number, fromLogin, remember: false);
+        }
+    }
+
+    /// <summary>
+    /// Shows the code form for a code just sent to <paramref name="number"/>: an empty field (an older code is
+    /// never sent again by mistake) and the number it went to.
+    /// </summary>
+    public void OpenCodeForm(string number, bool fromLogin, bool remember = true)
+    {
+        phonenumber = number;
+        otpInput?.SetTextWithoutNotify("");
+        if (remember) PendingSignIn.Remember(number, fromLogin);
+        otpPanel?.SetActive(true);
+        pending?.Show(number);
+    }
+
+    /// <summary>Back from the code form to the number form ("ویرایش شماره", Escape); the kept number is dropped.</summary>
+    public void CloseCodeForm()
+    {
+        otpInput?.SetTextWithoutNotify("");
+        otpPanel?.SetActive(false);
+        PendingSignIn.Forget();
     }
 
     private void ShowForm(GameObject? form)
@@ -118,11 +155,7 @@ public sealed class Authenticator : Component
         StartCoroutine(BroadCaster.instance!.PostReturn(register_user_url, record, reply =>
         {
             Debug.Log(reply.ToString());
-            if (reply["code"].IsNumberEqual(200))
-            {
-                phonenumber = number;
-                otpPanel?.SetActive(true);
-            }
+            if (reply["code"].IsNumberEqual(200)) OpenCodeForm(number, fromLogin: false);
             else if (reply["code"].IsNumberEqual(400)) Notice("این شماره قبلا ثبت شده است.");
             else
             {
@@ -143,11 +176,7 @@ public sealed class Authenticator : Component
         loginBtn!.interactable = false;
         StartCoroutine(BroadCaster.instance!.PostReturn(login_user_url, new LoginUser { phonenumber = number }, reply =>
         {
-            if (reply["code"].IsNumberEqual(200))
-            {
-                phonenumber = number;
-                otpPanel?.SetActive(true);
-            }
+            if (reply["code"].IsNumberEqual(200)) OpenCodeForm(number, fromLogin: true);
             else if (reply["code"].IsNumberEqual(404)) Notice("اکانت کاربری پیدا نشد.");
             else Notice(reply["respond"].Value);
             loginBtn.interactable = true;
@@ -171,6 +200,7 @@ public sealed class Authenticator : Component
             if (reply["code"].IsNumberEqual(200))
             {
                 CredentialStore.Save(reply["uid"].Value, reply["token"].Value);
+                PendingSignIn.Forget();
                 mainCanvas?.SetActive(true);
                 authCanvas?.SetActive(false);
             }

@@ -19,4 +19,13 @@ public static class PrefKeys
     public const string Music = "music";
     public const string SoundEffects = "sound-effects";
     public const string CheerEffects = "cheer-effects";
+
+    /// <summary>The number a sign-in code was last sent to, while it may still be entered (never the code itself).</summary>
+    public const string PendingNumber = "pending-number";
+
+    /// <summary>When that code was sent, Unix seconds.</summary>
+    public const string PendingSentAt = "pending-sent-at";
+
+    /// <summary>1 when it came from the sign-in form, 0 from registration.</summary>
+    public const string PendingFromLogin = "pending-from-login";
 }

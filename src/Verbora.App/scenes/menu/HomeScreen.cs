@@ -326,7 +326,7 @@ public static class HomeScreen
         ClickFeedback.Add(image.gameObject, menu.audioSource);
         Ui.Text(image.transform, "Label", "شروع تمرین امروز", 54, Theme.OnPrimary, TextAnchor.MiddleCenter, bold: true)
             .transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(900, 80));
-        Ui.Text(image.transform, "Hint", "سوال‌های درس امروز منتظرتن", 30, Theme.OnPrimary.WithAlpha(0.8f), TextAnchor.MiddleCenter)
+        Ui.Text(image.transform, "Hint", "سؤال‌های درس امروز منتظرتن", 30, Theme.OnPrimary.WithAlpha(0.8f), TextAnchor.MiddleCenter)
             .transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -38), new Vector2(900, 50));
         menu.playButton = button;
     }

@@ -12,10 +12,10 @@ public static class LoginScreen
     {
         var panel = SignInForm.Panel(auth, "Login", out var card, 760);
         Ui.Text(card, "Title", "ورود", Theme.Title, Theme.Text, bold: true).Height(120);
-        Ui.Text(card, "Hint", "شماره موبایلی که با آن ثبت نام کردی را وارد کن.", Theme.Small, Theme.TextMuted).Height(90);
+        Ui.Text(card, "Hint", "شماره موبایلی که با آن ثبت‌نام کردی را وارد کن.", Theme.Small, Theme.TextMuted).Height(90);
         authenticator.loginphonenumberInput = Ui.Field(card, "PhoneNumber", "شماره موبایل", InputField.ContentType.IntegerNumber, 11).Height(Theme.FieldHeight);
-        authenticator.loginBtn = Ui.Button(card, "Submit", "دریافت کد تایید", Theme.Primary, Theme.OnPrimary, authenticator.Login).Height(Theme.ButtonHeight);
-        Ui.Link(card, "ToRegister", "حساب نداری؟ ثبت نام کن", () => SignInForm.Switch(authenticator, toLogin: false)).Height(90);
+        authenticator.loginBtn = Ui.Button(card, "Submit", "دریافت کد تأیید", Theme.Primary, Theme.OnPrimary, authenticator.Login).Height(Theme.ButtonHeight);
+        Ui.Link(card, "ToRegister", "حساب نداری؟ ثبت‌نام کن", () => SignInForm.Switch(authenticator, toLogin: false)).Height(90);
         panel.SetActive(false);
         return panel;
     }

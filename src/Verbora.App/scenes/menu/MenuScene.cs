@@ -44,6 +44,7 @@ public static class MenuScene
         authenticator.registerPanel = RegisterScreen.Build(auth, authenticator);
         authenticator.loginPanel = LoginScreen.Build(auth, authenticator);
         authenticator.otpPanel = CodeScreen.Build(auth, authenticator);
+        auth.gameObject.AddComponent<SignInBack>().authenticator = authenticator;
 
         var authuration = canvas.AddComponent<Authuration>();
         authuration.self = waiting;

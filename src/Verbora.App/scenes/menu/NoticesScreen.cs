@@ -23,7 +23,7 @@ public static class NoticesScreen
         menu.courseNeedToWatchTXT = Ui.Text(card, "Question", "", 42, Theme.TextMuted, TextAnchor.MiddleCenter).Height(170);
         ClosingButton(card, scrim, "ShowCourse", "نه، بریم درس رو ببینیم", Theme.Primary, Theme.OnPrimary, menu.ShowCourse);
         ClosingButton(card, scrim, "GoQA", "آره دیدم، بریم تمرین", Theme.Field, Theme.Primary, menu.GoQA);
-        Ui.Link(card, "Close", "بعدا", () => scrim.SetActive(false)).Height(70);
+        Ui.Link(card, "Close", "بعداً", () => scrim.SetActive(false)).Height(70);
         return scrim;
     }
 

@@ -22,6 +22,7 @@ public static class SignInForm
     /// <summary>Moves between the registration and sign-in forms.</summary>
     public static void Switch(Authenticator authenticator, bool toLogin)
     {
+        if (authenticator.authCanvas?.GetComponent<SignInBack>() is { } back) back.loginOpenedFromRegister = toLogin;
         authenticator.registerPanel?.SetActive(!toLogin);
         authenticator.loginPanel?.SetActive(toLogin);
         authenticator.otpPanel?.SetActive(false);

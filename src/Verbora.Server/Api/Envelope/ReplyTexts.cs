@@ -1,35 +1,38 @@
 namespace Verbora.Server.Api.Envelope;
 
-/// <summary>Persian texts sent in "respond", where the app shows them to the learner.</summary>
+/// <summary>
+/// Persian texts sent in "respond", where the app shows them to the learner. Those the app also shows for
+/// itself are word for word the app's; the others speak to the learner as the app does (informal singular).
+/// </summary>
 internal static class ReplyTexts
 {
     public const string InvalidRequest = "درخواست نامعتبر است.";
     public const string BodyTooLarge = "حجم درخواست بیش از حد مجاز است.";
-    public const string ServerFault = "خطایی در سرور پیش آمد؛ لطفاً کمی بعد دوباره تلاش کنید.";
+    public const string ServerFault = "خطایی در سرور پیش آمد؛ لطفاً کمی بعد دوباره تلاش کن.";
 
     public const string InvalidPhone = "شماره تلفن همراه صحیح نیست.";
     public const string EmptyFullname = "نام و نام خانوادگی نمیتواند خالی باشد.";
     public const string LongFullname = "نام و نام خانوادگی بیش از حد طولانی است.";
-    public const string UnknownInviteCode = "کد معرف پیدا نشد.";
+    public const string UnknownInviteCode = "کد دعوت پیدا نشد.";
     public const string AlreadyRegistered = "این شماره قبلا ثبت شده است.";
     public const string NoAccount = "اکانت کاربری پیدا نشد.";
-    public const string CodeSent = "کد تایید ارسال شد.";
-    public const string TooSoon = "برای دریافت کد جدید یک دقیقه صبر کنید.";
+    public const string CodeSent = "کد تأیید ارسال شد.";
+    public const string TooSoon = "برای دریافت کد جدید یک دقیقه صبر کن.";
 
     public const string WrongCode = "کد وارد شده صحیح نمیباشد.";
-    public const string CodeExpired = "کد تایید منقضی شده است؛ دوباره کد بگیرید.";
-    public const string CodeLocked = "به دلیل تلاش‌های نادرست زیاد، این کد باطل شد؛ کد جدید بگیرید.";
-    public const string SignedIn = "خوش آمدید.";
+    public const string CodeExpired = "کد تأیید منقضی شده است؛ دوباره کد بگیر.";
+    public const string CodeLocked = "به دلیل تلاش‌های نادرست زیاد، این کد باطل شد؛ کد جدید بگیر.";
+    public const string SignedIn = "خوش آمدی.";
 
-    public const string SessionRefused = "نشست شما معتبر نیست؛ دوباره وارد شوید.";
+    public const string SessionRefused = "نشستت دیگر معتبر نیست؛ دوباره وارد شو.";
 
     public const string NoCourse = "درس مورد نظر پیدا نشد.";
     public const string UnknownTab = "نوع فهرست درس‌ها نامعتبر است.";
-    public const string NothingToPractise = "فعلا تمرینی نداری؛ اول درس بعدی را ببین.";
+    public const string NothingToPractise = "فعلاً تمرینی نداری؛ اول درس بعدی را ببین.";
     public const string InvalidPractice = "نتیجه‌ی این تمرین پذیرفته نشد.";
-    public const string ReportThanks = "گزارش ارسال شد. ممنونیم.";
+    public const string ReportThanks = "گزارش فرستاده شد. ممنونیم.";
     public const string ReportTooLong = "متن گزارش نباید بیشتر از ۵۰۰ نویسه باشد.";
-    public const string UnknownQuestion = "این سوال پیدا نشد.";
+    public const string UnknownQuestion = "این سؤال پیدا نشد.";
 
     public const string Saved = "ثبت شد.";
     public const string InvalidEmail = "ساختار ایمیل صحیح نمیباشد.";
