@@ -1,4 +1,7 @@
+using System.Net;
+using System.Net.Http.Json;
 using System.Text;
+using System.Text.Json;
 using Verbora.Server.Api;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Tests.Infrastructure;
@@ -29,6 +32,68 @@ public abstract class EnvelopeTests(ServerFixture fixture) : StoreTests(fixture)
         Assert.Equal(422, reply.Code());
         Assert.Equal(ReplyTexts.InvalidRequest, reply.Respond());
         Assert.Equal(2, reply.EnumerateObject().Count());
+    }
+
+    [SkippableTheory]
+    [InlineData("POST", "/api/nowhere", 404)]
+    [InlineData("POST", "/", 404)]
+    [InlineData("GET", "/api/auth/register", 405)]
+    [InlineData("PUT", "/api/home/summary", 405)]
+    [InlineData("DELETE", "/api/authorization/login", 405)]
+    [InlineData("GET", "/favicon.ico", 404)]
+    public async Task A_path_or_method_no_route_has_is_answered_in_the_envelope(string method, string path, int code)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), path.TrimStart('/'));
+        if (method != "GET")
+            request.Content = new StringContent("{}", Encoding.UTF8, "application/json");
+        using var response = await server.Http.SendAsync(request);
+        var reply = await response.Content.ReadFromJsonAsync<JsonElement>();
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(code, reply.Code());
+        Assert.False(string.IsNullOrEmpty(reply.Respond()));
+    }
+
+    [SkippableFact]
+    public async Task A_header_value_with_bytes_outside_ASCII_even_not_UTF8_still_gets_the_envelope()
+    {
+        var phone = ServerFixture.NewPhone();
+        var body = Encoding.UTF8.GetBytes($$"""{"phonenumber":"{{phone}}"}""");
+        var head = Encoding.ASCII.GetBytes($"POST {SignInApi.RequestCodePath} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\nX-Device: ")
+            .Concat(Encoding.UTF8.GetBytes("گوشی سارا")).Concat(new byte[] { 0xFF, 0xFE }).Concat(Encoding.ASCII.GetBytes("\r\n\r\n")).Concat(body).ToArray();
+
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(server.Server.BaseAddress.Host, server.Server.BaseAddress.Port);
+        await using var stream = client.GetStream();
+        await stream.WriteAsync(head);
+        var answer = await new StreamReader(stream, Encoding.UTF8).ReadToEndAsync();
+
+        Assert.StartsWith("HTTP/1.1 200", answer);
+        Assert.Contains("\"code\":404", answer);
+    }
+
+    [SkippableTheory]
+    [InlineData(1024 * 1024, true)]
+    [InlineData(20 * 1024 * 1024, true)]
+    [InlineData(1024 * 1024, false)]
+    public async Task A_body_over_the_limit_is_read_and_answered_413_instead_of_a_broken_connection(int size, bool declared)
+    {
+        var payload = Encoding.UTF8.GetBytes("{\"phonenumber\":\"" + new string('9', size) + "\"}");
+        HttpContent content = declared
+            ? new ByteArrayContent(payload)
+            : new StreamContent(new UnseekableStream(payload)); // no length: sent chunked
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+
+        var reply = await server.PostContentAsync(SignInApi.RequestCodePath, content);
+
+        Assert.Equal(413, reply.Code());
+        Assert.Equal(ReplyTexts.BodyTooLarge, reply.Respond());
+        Assert.Equal(404, (await server.PostAsync(SignInApi.RequestCodePath, new { phonenumber = ServerFixture.NewPhone() })).Code());
+    }
+
+    private sealed class UnseekableStream(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
     }
 
     [SkippableFact]

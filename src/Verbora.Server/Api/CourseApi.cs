@@ -2,7 +2,7 @@ using Verbora.Server.Api.Contracts;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Courses;
 using Verbora.Server.Progress;
-using Verbora.Server.Sessions;
+using Verbora.Server.Api.Sessions;
 
 namespace Verbora.Server.Api;
 
@@ -15,24 +15,22 @@ internal static class CourseApi
 
     public static IEndpointRouteBuilder MapCourseApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(ListPath, List);
-        routes.MapPost(DownloadLinkPath, DownloadLink);
-        routes.MapPost(DetailsPath, Details);
+        var session = routes.MapSessionGroup();
+        session.MapPost(ListPath, List);
+        session.MapPost(DownloadLinkPath, DownloadLink);
+        session.MapPost(DetailsPath, Details);
         return routes;
     }
 
     private static async Task<IResult> List(
-        CourseListRequest request, SessionService sessions, ProgressService progress, CourseOfferRepository offer, CancellationToken cancellationToken)
+        CourseListRequest request, VerifiedAccount account, ProgressService progress, CourseOfferRepository offer, CancellationToken cancellationToken)
     {
-        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
-        if (accountId is null)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
         var types = CourseTypes.ForTab(request.Type);
         if (types is null)
             return Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.UnknownTab);
 
         // Read without settling idle days: a loss must be taken by the home summary, which reports it.
-        var learner = await progress.ReadAsync(accountId.Value, cancellationToken);
+        var learner = await progress.ReadAsync(account.Id, cancellationToken);
         var courses = await offer.ListAsync(types, cancellationToken);
         var items = courses
             .Select(c => new CourseListItem(c.Cid, c.Type, c.Stage, c.CourseIndex, c.Locked, c.Hash, c.Size, c.Duration))
@@ -41,9 +39,9 @@ internal static class CourseApi
     }
 
     private static async Task<IResult> DownloadLink(
-        CourseRequest request, HttpContext context, SessionService sessions, CourseOfferRepository offer, MediaLinks links, CancellationToken cancellationToken)
+        CourseRequest request, HttpContext context, CourseOfferRepository offer, MediaLinks links, CancellationToken cancellationToken)
     {
-        var (course, refusal) = await FindAsync(request, sessions, offer, cancellationToken);
+        var (course, refusal) = await FindAsync(request, offer, cancellationToken);
         if (course is null) return refusal!;
         if (course.Video.Length == 0)
             return Reply.Status(ReplyCodes.NoCourse, ReplyTexts.NoCourse);
@@ -52,9 +50,9 @@ internal static class CourseApi
     }
 
     private static async Task<IResult> Details(
-        CourseRequest request, HttpContext context, SessionService sessions, CourseOfferRepository offer, MediaLinks links, CancellationToken cancellationToken)
+        CourseRequest request, HttpContext context, CourseOfferRepository offer, MediaLinks links, CancellationToken cancellationToken)
     {
-        var (course, refusal) = await FindAsync(request, sessions, offer, cancellationToken);
+        var (course, refusal) = await FindAsync(request, offer, cancellationToken);
         if (course is null) return refusal!;
         var videoUrl = course.Video.Length == 0 ? "" : links.Create(BaseAddress(context), course.Cid);
         var details = new CourseDetailsItem(
@@ -63,10 +61,8 @@ internal static class CourseApi
     }
 
     private static async Task<(OfferedCourse? Course, IResult? Refusal)> FindAsync(
-        CourseRequest request, SessionService sessions, CourseOfferRepository offer, CancellationToken cancellationToken)
+        CourseRequest request, CourseOfferRepository offer, CancellationToken cancellationToken)
     {
-        if (await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is null)
-            return (null, Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused));
         var course = CourseIds.IsSafe(request.Cid) ? await offer.FindAsync(request.Cid!, cancellationToken) : null;
         return course is null ? (null, Reply.Status(ReplyCodes.NoCourse, ReplyTexts.NoCourse)) : (course, null);
     }

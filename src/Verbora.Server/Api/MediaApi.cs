@@ -1,3 +1,4 @@
+using Verbora.Server.Api.Envelope;
 using Verbora.Server.Courses;
 using Verbora.Server.Hosting;
 
@@ -11,7 +12,7 @@ internal static partial class MediaApi
 {
     public static IEndpointRouteBuilder MapMediaApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapMethods(MediaLinks.PathPrefix + "{cid}", ["GET", "HEAD"], Serve);
+        routes.MapMethods(MediaLinks.PathPrefix + "{cid}", ["GET", "HEAD"], Serve).WithMetadata(PlainStatusReplies.Instance);
         return routes;
     }
 

@@ -1,7 +1,7 @@
 using Verbora.Server.Api.Contracts;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Practice;
-using Verbora.Server.Sessions;
+using Verbora.Server.Api.Sessions;
 
 namespace Verbora.Server.Api;
 
@@ -14,34 +14,27 @@ internal static class PracticeApi
 
     public static IEndpointRouteBuilder MapPracticeApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(QuestionsPath, Questions);
-        routes.MapPost(SubmitPath, Submit);
-        routes.MapPost(ReportPath, Report);
+        var session = routes.MapSessionGroup();
+        session.MapPost(QuestionsPath, Questions);
+        session.MapPost(SubmitPath, Submit);
+        session.MapPost(ReportPath, Report);
         return routes;
     }
 
     private static async Task<IResult> Questions(
-        CredentialsRequest request, SessionService sessions, PracticeService practice, CancellationToken cancellationToken)
+        CredentialsRequest request, VerifiedAccount account, PracticeService practice, CancellationToken cancellationToken)
     {
-        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
-        if (accountId is null)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
-
-        var set = await practice.IssueSetAsync(accountId.Value, cancellationToken);
+        var set = await practice.IssueSetAsync(account.Id, cancellationToken);
         if (set is null)
             return Reply.Status(ReplyCodes.NothingToPractise, ReplyTexts.NothingToPractise);
         return Reply.Data(new PracticeSetReply(ReplyCodes.Ok, set.Select(ToItem).ToList()), ServerJson.Context.PracticeSetReply);
     }
 
     private static async Task<IResult> Submit(
-        SubmitPracticeRequest request, SessionService sessions, PracticeService practice, CancellationToken cancellationToken)
+        SubmitPracticeRequest request, VerifiedAccount account, PracticeService practice, CancellationToken cancellationToken)
     {
-        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
-        if (accountId is null)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
-
         var logs = (request.Logs ?? []).Select(l => new LoggedAnswer(l.Qid ?? "", l.Cid ?? "", l.Answer ?? "")).ToList();
-        var outcome = await practice.SubmitAsync(accountId.Value, request.SubmissionId ?? "", request.Score, logs, cancellationToken);
+        var outcome = await practice.SubmitAsync(account.Id, request.SubmissionId ?? "", request.Score, logs, cancellationToken);
         if (outcome.IsOtherAccount)
             return Reply.Status(ReplyCodes.SubmissionOfAnotherAccount, ReplyTexts.InvalidRequest);
         if (outcome.Verdict is not { } verdict)
@@ -50,13 +43,9 @@ internal static class PracticeApi
     }
 
     private static async Task<IResult> Report(
-        ReportQuestionRequest request, SessionService sessions, PracticeService practice, CancellationToken cancellationToken)
+        ReportQuestionRequest request, VerifiedAccount account, PracticeService practice, CancellationToken cancellationToken)
     {
-        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
-        if (accountId is null)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
-
-        return await practice.ReportAsync(accountId.Value, request.Qid ?? "", request.Reason ?? "", cancellationToken) switch
+        return await practice.ReportAsync(account.Id, request.Qid ?? "", request.Reason ?? "", cancellationToken) switch
         {
             ReportOutcome.TooLong => Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.ReportTooLong),
             ReportOutcome.UnknownQuestion => Reply.Status(ReplyCodes.UnknownQuestion, ReplyTexts.UnknownQuestion),

@@ -31,7 +31,11 @@ internal static class ServerHost
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            // The server refuses bodies over MaxRequestBodyBytes itself (ReplyEnvelopeMiddleware) after reading
+            // them, so the client reads the 413 envelope; Kestrel only stops the truly huge.
+            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxRequestBodyBytes, RequestBodyLimit.DrainLimitBytes);
+            // Header bytes outside ASCII are read as Latin-1 instead of being answered with a bare 400.
+            kestrel.RequestHeaderEncodingSelector = _ => System.Text.Encoding.Latin1;
         });
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Context));
         builder.Services.AddVerboraCore(options, timeProvider, printCodes);

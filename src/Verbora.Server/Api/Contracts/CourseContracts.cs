@@ -4,7 +4,7 @@ using Verbora.Server.Api.Envelope;
 
 namespace Verbora.Server.Api.Contracts;
 
-internal sealed record CourseListRequest : IBindableFromHttpContext<CourseListRequest>
+internal sealed record CourseListRequest : ISessionRequest, IBindableFromHttpContext<CourseListRequest>
 {
     [JsonPropertyName("uid")]
     public string? Uid { get; init; }
@@ -21,7 +21,7 @@ internal sealed record CourseListRequest : IBindableFromHttpContext<CourseListRe
 }
 
 /// <summary>The credentials and one course id: the download link and the course details.</summary>
-internal sealed record CourseRequest : IBindableFromHttpContext<CourseRequest>
+internal sealed record CourseRequest : ISessionRequest, IBindableFromHttpContext<CourseRequest>
 {
     [JsonPropertyName("uid")]
     public string? Uid { get; init; }

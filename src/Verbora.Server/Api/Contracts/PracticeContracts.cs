@@ -35,7 +35,7 @@ internal sealed record PracticeQuestionItem
     public string? Options { get; init; }
 }
 
-internal sealed record SubmitPracticeRequest : IBindableFromHttpContext<SubmitPracticeRequest>
+internal sealed record SubmitPracticeRequest : ISessionRequest, IBindableFromHttpContext<SubmitPracticeRequest>
 {
     [JsonPropertyName("submissionId")] public string? SubmissionId { get; init; }
     [JsonPropertyName("uid")] public string? Uid { get; init; }
@@ -62,7 +62,7 @@ internal sealed record PracticeResultReply(
     [property: JsonPropertyName("corrects")] int Corrects,
     [property: JsonPropertyName("incorrects")] int Incorrects);
 
-internal sealed record ReportQuestionRequest : IBindableFromHttpContext<ReportQuestionRequest>
+internal sealed record ReportQuestionRequest : ISessionRequest, IBindableFromHttpContext<ReportQuestionRequest>
 {
     [JsonPropertyName("uid")] public string? Uid { get; init; }
     [JsonPropertyName("token")] public string? Token { get; init; }

@@ -31,13 +31,19 @@ internal static class ReplyCodes
 
     public const int BodyTooLarge = 413;
 
+    /// <summary>No route has this path.</summary>
+    public const int UnknownPath = 404;
+
+    /// <summary>The path exists but not for this method (every call is a POST).</summary>
+    public const int WrongMethod = 405;
+
     /// <summary>The body is not the expected JSON object, or a member's value is not acceptable.</summary>
     public const int InvalidRequest = 422;
 
     /// <summary>The code took its five wrong tries; only a new code helps.</summary>
     public const int CodeLocked = 423;
 
-    /// <summary>A new code was asked for within a minute of the last one.</summary>
+    /// <summary>A new code was asked for within a minute of the last one, or too many sign-in calls came from one address or for one number.</summary>
     public const int TooSoon = 429;
 
     /// <summary>The server failed; the app's retry paths apply.</summary>
