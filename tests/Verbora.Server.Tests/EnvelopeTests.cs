@@ -34,6 +34,17 @@ public abstract class EnvelopeTests(ServerFixture fixture) : StoreTests(fixture)
         Assert.Equal(2, reply.EnumerateObject().Count());
     }
 
+    [SkippableFact]
+    public async Task A_flood_of_malformed_bodies_writes_nothing_to_the_log_at_Information_or_above()
+    {
+        foreach (var (path, body) in MalformedBodies.Select(row => ((string)row[0], (string)row[1])))
+            await server.PostContentAsync(path, new StringContent(body, Encoding.UTF8, "application/json"));
+
+        var malformed = server.Log.Lines.Where(line => line.Contains("Malformed body on ")).ToList();
+        Assert.NotEmpty(malformed);
+        Assert.All(malformed, line => Assert.StartsWith("Debug", line));
+    }
+
     [SkippableTheory]
     [InlineData("POST", "/api/nowhere", 404)]
     [InlineData("POST", "/", 404)]
