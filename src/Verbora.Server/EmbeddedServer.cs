@@ -36,13 +36,15 @@ public sealed class EmbeddedServer : IAsyncDisposable
         EmbeddedServerOptions options, Action<WebApplicationBuilder>? configure, Action<IEndpointRouteBuilder>? extraRoutes = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var serverOptions = ServerOptionsReader.Validated(new ServerOptions
+        var settings = new ServerOptions
         {
             DataFolder = options.DataFolder,
             MinimumAppVersion = options.MinimumAppVersion ?? "1.0.0",
             ContentFolder = options.ContentFolder,
             PostgreSql = options.PostgreSql,
-        });
+        };
+        options.Adjust?.Invoke(settings);
+        var serverOptions = ServerOptionsReader.Validated(settings);
 
         // Empty: no configuration files or environment variables of the host program leak in.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions

@@ -26,4 +26,7 @@ public sealed record EmbeddedServerOptions
 
     /// <summary>The server's clock; tests pass a fake one to move time. Defaults to the system clock.</summary>
     public TimeProvider? TimeProvider { get; init; }
+
+    /// <summary>Changes to the server's settings before it starts (tests: rate limits, keys).</summary>
+    internal Action<Hosting.ServerOptions>? Adjust { get; init; }
 }

@@ -1,6 +1,7 @@
 using Verbora.Server.Accounts;
 using Verbora.Server.Api.Contracts;
 using Verbora.Server.Api.Envelope;
+using Verbora.Server.Api.RateLimits;
 
 namespace Verbora.Server.Api;
 
@@ -13,9 +14,9 @@ internal static class SignInApi
 
     public static IEndpointRouteBuilder MapSignInApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(RegisterPath, Register);
-        routes.MapPost(RequestCodePath, RequestCode);
-        routes.MapPost(ConfirmCodePath, ConfirmCode);
+        routes.MapPost(RegisterPath, Register).LimitedAs(SignInRateLimits.CodeRequests);
+        routes.MapPost(RequestCodePath, RequestCode).LimitedAs(SignInRateLimits.CodeRequests);
+        routes.MapPost(ConfirmCodePath, ConfirmCode).LimitedAs(SignInRateLimits.Confirmations);
         return routes;
     }
 

@@ -1,5 +1,7 @@
 using Verbora.Server.Api;
+using Microsoft.AspNetCore.HttpOverrides;
 using Verbora.Server.Api.Envelope;
+using Verbora.Server.Api.RateLimits;
 using Verbora.Server.Courses;
 using Verbora.Server.Practice;
 using Verbora.Server.Storage;
@@ -39,6 +41,15 @@ internal static class ServerHost
         });
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Context));
         builder.Services.AddVerboraCore(options, timeProvider, printCodes);
+        builder.Services.AddSignInRateLimits(options);
+        builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto | ForwardedHeaders.XForwardedHost;
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in options.TrustedProxies)
+                forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+        });
     }
 
     /// <summary>Applies pending schema scripts and maps every endpoint.</summary>
@@ -50,7 +61,10 @@ internal static class ServerHost
         app.Services.GetRequiredService<QuestionSeeder>()
             .SeedAsync(app.Services.GetRequiredService<ServerOptions>().ContentFolder).GetAwaiter().GetResult();
 
+        if (app.Services.GetRequiredService<ServerOptions>().TrustedProxies.Length > 0)
+            app.UseForwardedHeaders();
         app.UseMiddleware<ReplyEnvelopeMiddleware>();
+        app.UseRateLimiter();
         app.MapAuthorizationApi();
         app.MapSignInApi();
         app.MapHomeApi();

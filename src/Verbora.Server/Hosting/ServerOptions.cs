@@ -43,4 +43,28 @@ internal sealed class ServerOptions
 
     /// <summary>Minutes a signed media link stays valid.</summary>
     public int MediaLinkLifetimeMinutes { get; set; } = 360;
+
+    /// <summary>Per-address and per-number limits on the sign-in routes; off only for a load test.</summary>
+    public bool RateLimitsEnabled { get; set; } = true;
+
+    /// <summary>Registrations and code requests one address may make in a window (a school behind one address needs more).</summary>
+    public int CodeRequestsPerAddress { get; set; } = 100;
+
+    /// <summary>Registrations and code requests for one phone number in a window.</summary>
+    public int CodeRequestsPerNumber { get; set; } = 10;
+
+    /// <summary>Code confirmations one address may send in a window.</summary>
+    public int ConfirmationsPerAddress { get; set; } = 300;
+
+    /// <summary>Code confirmations for one phone number in a window.</summary>
+    public int ConfirmationsPerNumber { get; set; } = 30;
+
+    /// <summary>Length of the window the limits count in, in minutes.</summary>
+    public int RateLimitWindowMinutes { get; set; } = 60;
+
+    /// <summary>
+    /// Addresses of reverse proxies whose X-Forwarded-For is believed, so limits count the learner's address
+    /// rather than the proxy's. Empty: the connection's own address counts.
+    /// </summary>
+    public string[] TrustedProxies { get; set; } = [];
 }

@@ -48,6 +48,16 @@ internal static partial class ServerOptionsReader
             options.PostgreSql = null;
         }
 
+        foreach (var proxy in options.TrustedProxies)
+        {
+            if (!System.Net.IPAddress.TryParse(proxy, out _))
+                throw new InvalidOperationException($"Verbora:TrustedProxies holds '{proxy}', which is not an IP address.");
+        }
+
+        if (options.RateLimitWindowMinutes < 1 || options.CodeRequestsPerAddress < 1 || options.CodeRequestsPerNumber < 1
+            || options.ConfirmationsPerAddress < 1 || options.ConfirmationsPerNumber < 1)
+            throw new InvalidOperationException("Verbora rate limits and RateLimitWindowMinutes must be at least 1 (RateLimitsEnabled=false turns them off).");
+
         // The older name of the media link key; Secrets:MediaLink wins when both are given.
         if (!string.IsNullOrWhiteSpace(options.MediaLinkKey))
             options.Secrets.TryAdd("MediaLink", options.MediaLinkKey);

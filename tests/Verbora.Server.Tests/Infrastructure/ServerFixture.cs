@@ -8,6 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Verbora.Server.Api;
+using Verbora.Server.Hosting;
 using Verbora.Server.Storage;
 
 namespace Verbora.Server.Tests.Infrastructure;
@@ -60,6 +61,12 @@ public class ServerFixture : IAsyncLifetime
     /// <param name="onPostgreSql">Keep the learners in a database of their own on the test run's PostgreSQL cluster.</param>
     protected ServerFixture(bool onPostgreSql) => this.onPostgreSql = onPostgreSql;
 
+    /// <summary>
+    /// Settings changed before each start. Rate limits are off here: many sign-ups from one test client would
+    /// reach them; the rate limit tests turn them on with small numbers.
+    /// </summary>
+    internal Action<ServerOptions> Adjust { get; set; } = settings => settings.RateLimitsEnabled = false;
+
     /// <summary>Another fixture over a store of the same kind, fresh and empty; the caller initializes and disposes it.</summary>
     public virtual ServerFixture CreateSibling() => onPostgreSql ? new PostgreSqlServerFixture() : new ServerFixture();
 
@@ -108,6 +115,7 @@ public class ServerFixture : IAsyncLifetime
             new EmbeddedServerOptions
             {
                 DataFolder = DataFolder, MinimumAppVersion = MinimumAppVersion, Quiet = true, TimeProvider = Clock, PostgreSql = PostgreSql, ContentFolder = ContentFolder,
+                Adjust = Adjust,
             },
             builder =>
             {

@@ -1,10 +1,11 @@
 using System.Reflection;
 using System.Text.Json.Serialization;
 using Verbora.Server.Api.Envelope;
+using Verbora.Server.Api.RateLimits;
 
 namespace Verbora.Server.Api.Contracts;
 
-internal sealed record RegisterRequest : IBindableFromHttpContext<RegisterRequest>
+internal sealed record RegisterRequest : IPhoneNumberRequest, IBindableFromHttpContext<RegisterRequest>
 {
     [JsonPropertyName("phonenumber")]
     public string? Phonenumber { get; init; }
@@ -19,7 +20,7 @@ internal sealed record RegisterRequest : IBindableFromHttpContext<RegisterReques
         JsonRequest.ReadAsync(context, ServerJson.Context.RegisterRequest);
 }
 
-internal sealed record CodeRequest : IBindableFromHttpContext<CodeRequest>
+internal sealed record CodeRequest : IPhoneNumberRequest, IBindableFromHttpContext<CodeRequest>
 {
     [JsonPropertyName("phonenumber")]
     public string? Phonenumber { get; init; }
@@ -28,7 +29,7 @@ internal sealed record CodeRequest : IBindableFromHttpContext<CodeRequest>
         JsonRequest.ReadAsync(context, ServerJson.Context.CodeRequest);
 }
 
-internal sealed record CodeConfirmationRequest : IBindableFromHttpContext<CodeConfirmationRequest>
+internal sealed record CodeConfirmationRequest : IPhoneNumberRequest, IBindableFromHttpContext<CodeConfirmationRequest>
 {
     [JsonPropertyName("device")]
     public string? Device { get; init; }
