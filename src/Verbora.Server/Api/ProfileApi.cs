@@ -23,7 +23,7 @@ internal static partial class ProfileApi
         routes.MapPost(FetchPath, Fetch);
         routes.MapPost(EmailPath, SetEmail);
         routes.MapPost(AddressPath, SetAddress);
-        routes.MapPost(PicturePath, UploadPicture);
+        routes.MapPost(PicturePath, UploadPicture).AllowsBodiesUpTo(settings => settings.MaxPictureBodyBytes);
         routes.MapGet(PicturesPrefix + "{pictureId}.jpg", ServePicture);
         return routes;
     }

@@ -48,11 +48,7 @@ internal sealed record UploadPictureRequest : IBindableFromHttpContext<UploadPic
     [JsonPropertyName("token")] public string? Token { get; init; }
     [JsonPropertyName("imageBase64")] public string? ImageBase64 { get; init; }
 
-    public static ValueTask<UploadPictureRequest?> BindAsync(HttpContext context, ParameterInfo parameter)
-    {
-        // Raised before the body is read; every other route keeps the small limit.
-        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
-            limit.MaxRequestBodySize = context.RequestServices.GetRequiredService<ServerOptions>().MaxPictureBodyBytes;
-        return JsonRequest.ReadAsync(context, ServerJson.Context.UploadPictureRequest);
-    }
+    // The route's larger limit is its endpoint metadata (ProfileApi: AllowsBodiesUpTo); every other route keeps the small one.
+    public static ValueTask<UploadPictureRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
+        JsonRequest.ReadAsync(context, ServerJson.Context.UploadPictureRequest);
 }

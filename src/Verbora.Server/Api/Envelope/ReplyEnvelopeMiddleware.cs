@@ -13,13 +13,14 @@ internal sealed partial class ReplyEnvelopeMiddleware(RequestDelegate next, Serv
 {
     public async Task InvokeAsync(HttpContext context)
     {
-        if (RequestBodyLimit.DeclaredTooLarge(context.Request, options.MaxRequestBodyBytes))
+        var limit = context.GetEndpoint()?.Metadata.GetMetadata<BodySizeLimit>()?.Limit(options) ?? options.MaxRequestBodyBytes;
+        if (RequestBodyLimit.DeclaredTooLarge(context.Request, limit))
         {
             await RefuseTooLargeAsync(context);
             return;
         }
 
-        RequestBodyLimit.Apply(context, options.MaxRequestBodyBytes);
+        RequestBodyLimit.Apply(context, limit);
         try
         {
             await next(context);

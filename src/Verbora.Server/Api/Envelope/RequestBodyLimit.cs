@@ -34,6 +34,16 @@ internal static class RequestBodyLimit
     }
 }
 
+/// <summary>Endpoint metadata: this route takes bodies up to a limit of its own instead of MaxRequestBodyBytes.</summary>
+internal sealed record BodySizeLimit(Func<Hosting.ServerOptions, long> Limit);
+
+internal static class BodySizeLimitExtensions
+{
+    /// <summary>Lets this route take bodies up to <paramref name="limit"/> (e.g. a picture upload).</summary>
+    public static RouteHandlerBuilder AllowsBodiesUpTo(this RouteHandlerBuilder route, Func<Hosting.ServerOptions, long> limit) =>
+        route.WithMetadata(new BodySizeLimit(limit));
+}
+
 /// <summary>Thrown when a body grows past the server's limit while being read.</summary>
 internal sealed class RequestBodyTooLargeException() : Exception("The request body is over the size limit.");
 
