@@ -150,7 +150,9 @@ public sealed class CourseDownloadTests(CatalogueBackend backend) : IClassFixtur
     }
 
     [Theory]
-    [InlineData("/api/courses/nowhere", "Network Error")]   // the link request itself fails
+    // The link request itself fails: the backend answers every path with an envelope, so the address is turned
+    // (after the backend's "host:port") into a closed loopback port, 127.0.0.1:1.
+    [InlineData("@127.0.0.1:1/api/courses/download-link", "Network Error")]
     [InlineData("/api/courses/details", "Server Error")]    // a reply without "link"
     [InlineData("/api/home/watched", "Server Error")]
     public async Task A_link_request_that_fails_or_gives_no_link_ends_in_its_word_and_the_plain_look(string path, string word)
