@@ -10,6 +10,7 @@ internal static class ReplyTexts
     public const string BodyTooLarge = "حجم درخواست بیش از حد مجاز است.";
     public const string UnknownPath = "این نشانی در سرور وجود ندارد.";
     public const string WrongMethod = "این روش درخواست برای این نشانی پذیرفته نیست.";
+    public const string TooManyRequests = "تعداد درخواست‌ها بیش از حد مجاز است؛ کمی بعد دوباره تلاش کن.";
     public const string ServerFault = "خطایی در سرور پیش آمد؛ لطفاً کمی بعد دوباره تلاش کن.";
 
     public const string InvalidPhone = "شماره تلفن همراه صحیح نیست.";
