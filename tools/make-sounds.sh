@@ -67,6 +67,14 @@ sox -n "${enc[@]}" "$out/stage-down.ogg" synth 0.6 sine 440-220 fade q 0.01 0.6 
 # Click: a very short filtered tick for buttons.
 sox -n "${enc[@]}" "$out/click.ogg" synth 0.035 square 1800 vol 0.5 fade q 0.001 0.035 0.03 lowpass 3000 norm -8
 
+# Practice, right answer: two quick rising sine notes.
+sox -n -r "$rate" -c 1 "$work/right1.wav" synth 0.09 sine E6 fade q 0.003 0.09 0.03
+sox -n -r "$rate" -c 1 "$work/right2.wav" synth 0.22 sine A6 fade q 0.003 0.22 0.15
+sox "$work/right1.wav" "$work/right2.wav" "${enc[@]}" "$out/answer-right.ogg" norm -5
+
+# Practice, wrong answer: a short low buzz falling a little.
+sox -n "${enc[@]}" "$out/answer-wrong.ogg" synth 0.28 sawtooth 220-170 lowpass 1200 fade q 0.005 0.28 0.12 norm -9
+
 # Background music: a calm four-chord loop (C, Am, F, G), plucked arpeggios over a quiet pad, 16 s.
 bar() { # bar FILE ROOT THIRD FIFTH OCTAVE
   local file=$1; shift

@@ -14,4 +14,7 @@ public static class AppConfig
     public const string CourseListPath = "/api/courses/list";
     public const string DownloadLinkPath = "/api/courses/download-link";
     public const string CourseDetailsPath = "/api/courses/details";
+    public const string PracticeQuestionsPath = "/api/practice/questions";
+    public const string PracticeSubmitPath = "/api/practice/submit";
+    public const string PracticeCourseDetailsPath = "/api/courses/details";
 }

@@ -28,4 +28,7 @@ public static class PrefKeys
 
     /// <summary>1 when it came from the sign-in form, 0 from registration.</summary>
     public const string PendingFromLogin = "pending-from-login";
+
+    /// <summary>Practice results the backend has not accepted yet (JSON; no credentials), sent again from the home scene.</summary>
+    public const string PendingPractice = "pending-practice";
 }

@@ -14,6 +14,8 @@ public static class AppSounds
     public const string StageUp = "stage-up";
     public const string StageDown = "stage-down";
     public const string Click = "click";
+    public const string AnswerRight = "answer-right";
+    public const string AnswerWrong = "answer-wrong";
 
     private static readonly Dictionary<string, AudioClip?> Loaded = new();
     private static IAudioBackend? _loadedOn;

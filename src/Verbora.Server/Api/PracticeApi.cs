@@ -36,7 +36,9 @@ internal static class PracticeApi
         var logs = (request.Logs ?? []).Select(l => new LoggedAnswer(l.Qid ?? "", l.Cid ?? "", l.Answer ?? "")).ToList();
         var outcome = await practice.SubmitAsync(account.Id, request.SubmissionId ?? "", request.Score, logs, cancellationToken);
         if (outcome.IsOtherAccount)
-            return Reply.Status(ReplyCodes.SubmissionOfAnotherAccount, ReplyTexts.InvalidRequest);
+            return Reply.Status(ReplyCodes.SubmissionRefused, ReplyTexts.InvalidRequest);
+        if (outcome.IsAlreadyPractised)
+            return Reply.Status(ReplyCodes.SubmissionRefused, ReplyTexts.AlreadyPractised);
         if (outcome.Verdict is not { } verdict)
             return Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.InvalidPractice);
         return Reply.Data(new PracticeResultReply(ReplyCodes.Ok, verdict.Score, verdict.Corrects, verdict.Incorrects), ServerJson.Context.PracticeResultReply);

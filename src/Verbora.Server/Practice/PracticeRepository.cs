@@ -39,6 +39,14 @@ internal sealed class PracticeRepository(IDatabase database, ProgressRepository 
             new { accountId, cid }, cancellationToken: cancellationToken)) is not null;
     }
 
+    public async Task<bool> HasPractisedAsync(long accountId, string cid, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenAsync(cancellationToken);
+        return await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
+            "SELECT 1 FROM practice_submissions WHERE account_id = @accountId AND cid = @cid LIMIT 1",
+            new { accountId, cid }, cancellationToken: cancellationToken)) is not null;
+    }
+
     public async Task<StoredSubmission?> FindSubmissionAsync(string submissionId, CancellationToken cancellationToken)
     {
         await using var connection = await database.OpenAsync(cancellationToken);

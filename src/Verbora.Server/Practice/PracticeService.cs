@@ -39,6 +39,9 @@ internal sealed partial class PracticeService(
         var cid = cids[0];
         if (!await practice.WasIssuedAsync(accountId, cid, cancellationToken))
             return SubmitOutcome.Invalid($"no practice of '{cid}' was issued to this learner");
+        // A lesson earns its experience once: a second practice of it (say, one kept offline twice) is refused.
+        if (await practice.HasPractisedAsync(accountId, cid, cancellationToken))
+            return SubmitOutcome.AlreadyPractised;
 
         var (verdict, problem) = PracticeScoring.Judge(logs, await questions.ForCourseAsync(cid, cancellationToken));
         if (verdict is null)
@@ -94,9 +97,11 @@ internal sealed partial class PracticeService(
     private static partial void LogReported(ILogger logger, long accountId, string qid, int length);
 }
 
-internal sealed record SubmitOutcome(PracticeVerdict? Verdict, bool IsOtherAccount, string? Problem)
+internal sealed record SubmitOutcome(PracticeVerdict? Verdict, bool IsOtherAccount, string? Problem, bool IsAlreadyPractised = false)
 {
     public static readonly SubmitOutcome OtherAccount = new(null, true, null);
+
+    public static readonly SubmitOutcome AlreadyPractised = new(null, false, null, true);
 
     public static SubmitOutcome Accepted(PracticeVerdict verdict) => new(verdict, false, null);
 

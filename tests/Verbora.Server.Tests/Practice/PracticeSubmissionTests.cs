@@ -84,6 +84,16 @@ public abstract class PracticeSubmissionTests(ServerFixture fixture) : StoreTest
         Assert.Equal(0, (await server.Learners.FindAsync(otherPhone))!.XpInLevel);
     }
 
+    [Fact]
+    public async Task A_second_practice_of_the_same_lesson_under_a_new_id_earns_nothing()
+    {
+        var (phone, credentials, cid) = await IssuedAsync();
+        Assert.Equal(200, (await SubmitAsync(credentials, Guid.NewGuid().ToString(), 3, RightLog(cid))).Code());
+
+        Assert.Equal(409, (await SubmitAsync(credentials, Guid.NewGuid().ToString(), 3, RightLog(cid))).Code());
+        Assert.Equal(30, (await server.Learners.FindAsync(phone))!.XpInLevel);
+    }
+
     public static TheoryData<string> UnacceptableLogs => new() { "not issued", "other lesson", "again after right", "empty", "no id" };
 
     [SkippableTheory]

@@ -1,4 +1,5 @@
 using Verbora.App.Account;
+using Verbora.App.Practice;
 using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Engine;
@@ -27,6 +28,7 @@ public static class MenuScene
 
         var auth = Ui.Fill(canvas.transform, "Auth");
         BuildSignIn(canvas, auth.transform, home.gameObject);
+        canvas.AddComponent<PendingPracticeSender>(s => s.submit_practice_results = AppConfig.PracticeSubmitPath);
     }
 
     /// <summary>The waiting, force-update, registration, sign-in and code screens with the components that drive them.</summary>

@@ -55,8 +55,8 @@ internal static class ReplyCodes
     /// <summary>Question report: no question has this id.</summary>
     public const int UnknownQuestion = 404;
 
-    /// <summary>Practice submission: the submission id belongs to another learner.</summary>
-    public const int SubmissionOfAnotherAccount = 409;
+    /// <summary>Practice submission: the submission id belongs to another learner, or the lesson was practised already.</summary>
+    public const int SubmissionRefused = 409;
 
     /// <summary>Profile: the account has an e-mail already, or another account uses the address.</summary>
     public const int EmailNotAccepted = 409;

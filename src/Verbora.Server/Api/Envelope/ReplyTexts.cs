@@ -34,6 +34,7 @@ internal static class ReplyTexts
     public const string NothingToPractise = "فعلاً تمرینی نداری؛ اول درس بعدی را ببین.";
     public const string InvalidPractice = "نتیجه‌ی این تمرین پذیرفته نشد.";
     public const string ReportThanks = "گزارش فرستاده شد. ممنونیم.";
+    public const string AlreadyPractised = "نتیجه‌ی تمرین این درس قبلا ثبت شده است.";
     public const string ReportTooLong = "متن گزارش نباید بیشتر از ۵۰۰ نویسه باشد.";
     public const string UnknownQuestion = "این سؤال پیدا نشد.";
 

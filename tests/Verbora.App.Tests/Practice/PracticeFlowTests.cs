@@ -1,0 +1,30 @@
+using Verbora.App.Practice;
+using Verbora.App.Tests.Support;
+using Verbora.Engine;
+
+namespace Verbora.App.Tests.Practice;
+
+/// <summary>A practice on the real backend: the queue, the log, the end and the verdict.</summary>
+public sealed class PracticeFlowTests(BackendFixture backend) : IClassFixture<BackendFixture>
+{
+    [Fact]
+    public void A_practice_answered_right_by_mouse_ends_flawless_and_the_home_shows_the_experience()
+    {
+        using var run = PracticeRun.Start(backend.Server);
+        run.Open();
+        for (var i = 0; i < 3; i++)
+        {
+            var qid = run.Current;
+            run.AnswerRight();
+            run.Next(qid);
+        }
+
+        run.App.Host.Expect(() => TheEndPanel.instance?.button?.activeSelf == true, "the verdict");
+        Assert.True(run.Qa.isQAEnded);
+        Assert.Equal(3, run.Qa.GetScore());
+        Assert.True(TheEndPanel.instance!.flawlessResult!.activeSelf);
+        Assert.Equal("صحیح: 3\nغلط: 0\nامتیاز: 3", TheEndPanel.instance.resultDetails!.text);
+        Assert.Equal(["All word pairs matched", "Ali is my friend.", "IliveinNewYork."], run.Qa.logs.Select(l => l.answer));
+        Assert.Empty(PendingPractice.All());
+    }
+}
