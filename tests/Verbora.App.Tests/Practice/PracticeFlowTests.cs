@@ -16,7 +16,7 @@ public sealed class PracticeFlowTests(BackendFixture backend) : IClassFixture<Ba
         {
             var qid = run.Current;
             run.AnswerRight();
-            run.Next(qid);
+            run.Next();
         }
 
         run.App.Host.Expect(() => TheEndPanel.instance?.button?.activeSelf == true, "the verdict");

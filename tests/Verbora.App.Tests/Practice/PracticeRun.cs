@@ -121,13 +121,14 @@ internal sealed class PracticeRun : IDisposable
         }
     }
 
-    /// <summary>Steps until the next question (other than <paramref name="qid"/>) is shown, pressing continue where the learner must.</summary>
-    public void Next(string qid)
+    /// <summary>Steps until the next question is set up (or the practice ended), pressing continue where the learner must.</summary>
+    public void Next()
     {
-        var onward = Verbora.App.Practice.Results.instance!;
-        if (onward.correctContinueButton is { activeInHierarchy: true } c) Click(c);
-        else if (onward.doubleCheckButton is { activeInHierarchy: true } d) Click(d);
-        App.Host.Expect(() => Qa.isQAEnded || Qa.question?.qid != qid || Qa.question?.answered == false && !Qa.answered, "the next question");
+        var results = Verbora.App.Practice.Results.instance!;
+        if (results.correctContinueButton is { activeInHierarchy: true } c) Click(c);
+        else if (results.doubleCheckButton is { activeInHierarchy: true } d) Click(d);
+        App.Host.Expect(() => Qa.isQAEnded
+            || results.state == Verbora.App.Practice.Results.State.Check && !Qa.IsInvoking(nameof(Verbora.App.Practice.QA.PrepareQuestions)), "the next question");
     }
 
     public static GameObject Button(RectTransform? container, string text) =>
