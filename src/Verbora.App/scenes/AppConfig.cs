@@ -16,5 +16,4 @@ public static class AppConfig
     public const string CourseDetailsPath = "/api/courses/details";
     public const string PracticeQuestionsPath = "/api/practice/questions";
     public const string PracticeSubmitPath = "/api/practice/submit";
-    public const string PracticeCourseDetailsPath = "/api/courses/details";
 }

@@ -39,7 +39,7 @@ public static class QAScene
 
         var course = canvas.AddComponent<Practice.Course>(c =>
         {
-            c.getCourseDetails = AppConfig.PracticeCourseDetailsPath;
+            c.getCourseDetails = AppConfig.CourseDetailsPath;
             c.submit_practice_results = AppConfig.PracticeSubmitPath;
         });
         EndScreen.Build(canvas.transform, course);
