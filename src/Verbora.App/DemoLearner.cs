@@ -4,7 +4,9 @@ using Verbora.App.Account;
 using Verbora.App.Scenes;
 using Verbora.App.Shell;
 using Verbora.Engine;
+using Microsoft.Extensions.DependencyInjection;
 using Verbora.Server;
+using Verbora.Server.Referral;
 
 namespace Verbora.App;
 
@@ -26,7 +28,11 @@ public static class DemoLearner
     /// false (with a log line) when the backend refused.</summary>
     public static async Task<bool> EnsureSignedInAsync(EmbeddedServer server, string phoneNumber = PhoneNumber)
     {
-        if (HasCredentials()) return true;
+        if (HasCredentials())
+        {
+            await SeedReferralsAsync(server, phoneNumber);
+            return true;
+        }
         using var http = new HttpClient { BaseAddress = new Uri(server.Address + "/"), Timeout = TimeSpan.FromSeconds(BroadCaster.RequestTimeoutSeconds) };
 
         var registered = await PostAsync(http, AppConfig.RegisterPath, new { phonenumber = phoneNumber, fullname = FullName, invitecode = "" });
@@ -46,7 +52,15 @@ public static class DemoLearner
         }
         CredentialStore.Save(confirmed.GetProperty("uid").GetString() ?? "", confirmed.GetProperty("token").GetString() ?? "");
         Debug.Log("Demo learner signed in.");
+        await SeedReferralsAsync(server, phoneNumber);
         return true;
+    }
+
+    /// <summary>Invited learners who bought, so the revenue and wallet screens have figures (once per database).</summary>
+    private static async Task SeedReferralsAsync(EmbeddedServer server, string phoneNumber)
+    {
+        try { await server.Services.GetRequiredService<ReferralAdministration>().SeedDemoReferralsAsync(phoneNumber); }
+        catch (KeyNotFoundException) { Debug.LogWarning("The demo learner's referrals were not seeded: no such account on this backend."); }
     }
 
     private static async Task<JsonElement> PostAsync(HttpClient http, string path, object body)

@@ -38,6 +38,8 @@ public static class DesktopApp
             DesktopDeviceInfo.GraphicsApi = GraphicsDevice.Api();
             DesktopDeviceInfo.ShaderLevel = GraphicsDevice.ShaderLevel();
         };
+        // A picture file dropped on the window goes to the picture picker or the profile screen.
+        host.FilesDropped += PicturesFolderPicker.Dropped;
         host.WindowOpened += () =>
         {
             if (beforeFirstScreen is not null && !beforeFirstScreen())

@@ -16,4 +16,13 @@ public static class AppConfig
     public const string CourseDetailsPath = "/api/courses/details";
     public const string PracticeQuestionsPath = "/api/practice/questions";
     public const string PracticeSubmitPath = "/api/practice/submit";
+    public const string ProfileFetchPath = "/api/profile/fetch";
+    public const string ProfileEmailPath = "/api/profile/email";
+    public const string ProfileAddressPath = "/api/profile/address";
+    public const string ProfilePicturePath = "/api/profile/picture";
+    public const string SignOutPath = "/api/auth/sign-out";
+    public const string ReferralCodePath = "/api/referral/code";
+    public const string RevenuePath = "/api/referral/revenue";
+    public const string WithdrawPath = "/api/wallet/withdraw";
+    public const string CardPath = "/api/wallet/card";
 }

@@ -20,6 +20,9 @@ public static class NamedScreens
         ["home"] = new(SceneNames.Menu),
         ["catalogue"] = new(SceneNames.Menu, Show<ListCourses>),
         ["settings"] = new(SceneNames.Menu, Show<Settings>),
+        ["profile"] = new(SceneNames.Menu, Show<Account.Profile>),
+        ["revenue"] = new(SceneNames.Menu, Show<Referral.Revenue>),
+        ["wallet"] = new(SceneNames.Menu, () => { Show<Referral.Revenue>(); Referral.Revenue.instance?.ActivateTabWallet(); }),
     };
 
     /// <summary>Shows the (hidden) section whose root holds the component <typeparamref name="T"/>.</summary>

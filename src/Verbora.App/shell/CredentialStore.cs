@@ -61,4 +61,13 @@ public static class CredentialStore
         PlayerPrefs.SetString(PrefKeys.Cid, cid);
         PlayerPrefs.Save();
     }
+
+    /// <summary>After a sign-out: the session token and the last opened lesson are forgotten; the id stays, so the
+    /// sign-in form (not registration) shows next.</summary>
+    public static void ForgetSession()
+    {
+        PlayerPrefs.SetString(PrefKeys.Token, "");
+        PlayerPrefs.SetString(PrefKeys.Cid, "");
+        PlayerPrefs.Save();
+    }
 }

@@ -333,6 +333,22 @@ public static class HomeScreen
 
     // ---- Bottom bar ----
 
+    /// <summary>The header's ways to the profile (the picture) and to the referral revenue (a chip under the name).</summary>
+    public static void LinkHeader(MainMenu menu, GameObject profile, GameObject revenue)
+    {
+        // The picture sits in the avatar's frame, on the header band.
+        var avatarFrame = menu.profile!.transform.parent!.parent!;
+        var header = avatarFrame.parent!;
+        var avatar = avatarFrame.gameObject.GetComponent<Image>()!;
+        avatar.raycastTarget = true;
+        Ui.Pressable(avatar, () => profile.SetActive(true));
+        ClickFeedback.Add(avatar.gameObject, menu.audioSource);
+        var invite = Ui.Button(header, "Invite", "دعوت و درآمد", Theme.HeaderTint, Theme.OnPrimary, () => revenue.SetActive(true), radius: 32);
+        invite.transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Theme.CardMargin, -434), new Vector2(300, 64));
+        invite.GetComponentInChildren<Label>()!.fontSize = 30;
+        ClickFeedback.Add(invite.gameObject, menu.audioSource);
+    }
+
     /// <summary>The bar along the bottom of the home: home (here), the catalogue and the settings sections.</summary>
     public static void BuildBottomBar(MainMenu menu, GameObject courses, GameObject settings)
     {

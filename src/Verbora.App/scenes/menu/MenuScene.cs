@@ -23,12 +23,16 @@ public static class MenuScene
         var settings = SettingsScreen.Build(canvas.transform);
         HomeScreen.BuildBottomBar(home, courses, settings);
         NoticesScreen.Build(home);
+        var revenue = RevenueScreen.Build(canvas.transform);
+        var profile = ProfileScreen.Build(canvas.transform, revenue);
+        HomeScreen.LinkHeader(home, profile, revenue);
         refs.main = home.gameObject;
         refs.courses = courses;
 
         var auth = Ui.Fill(canvas.transform, "Auth");
         BuildSignIn(canvas, auth.transform, home.gameObject);
         canvas.AddComponent<PendingPracticeSender>(s => s.submit_practice_results = AppConfig.PracticeSubmitPath);
+        DeviceDialogs.Build(canvas.transform);
     }
 
     /// <summary>The waiting, force-update, registration, sign-in and code screens with the components that drive them.</summary>
