@@ -13,6 +13,7 @@ internal static partial class MediaApi
     public static IEndpointRouteBuilder MapMediaApi(this IEndpointRouteBuilder routes)
     {
         routes.MapMethods(MediaLinks.PathPrefix + "{cid}", ["GET", "HEAD"], Serve).WithMetadata(PlainStatusReplies.Instance);
+        routes.MapMethods(ContentPrefix + "{**path}", ["GET", "HEAD"], ServeContent).WithMetadata(PlainStatusReplies.Instance);
         return routes;
     }
 
@@ -38,12 +39,31 @@ internal static partial class MediaApi
             lastModified: File.GetLastWriteTimeUtc(file));
     }
 
+    /// <summary>Feed and story media: a path inside the content folder, by signed link like the lesson videos.</summary>
+    public const string ContentPrefix = "/media/content/";
+
+    private static IResult ServeContent(string path, HttpContext context, MediaLinks links, ServerOptions options, ILoggerFactory loggers)
+    {
+        var query = context.Request.Query;
+        var check = links.Check(ContentPrefix, path, query["expires"], query["signature"]);
+        if (check != MediaLinkCheck.Valid)
+        {
+            LogRefused(loggers.CreateLogger("Verbora.Server.Media"), path, check);
+            return Results.StatusCode(StatusCodes.Status403Forbidden);
+        }
+        var file = string.IsNullOrEmpty(options.ContentFolder) ? null : MediaFiles.Resolve(options.ContentFolder, path);
+        if (file is null || !File.Exists(file))
+            return Results.NotFound();
+        return Results.File(file, ContentTypeOf(file), enableRangeProcessing: true, lastModified: File.GetLastWriteTimeUtc(file));
+    }
+
     private static string ContentTypeOf(string file) => Path.GetExtension(file).ToLowerInvariant() switch
     {
         ".mp4" or ".m4v" => "video/mp4",
         ".webm" => "video/webm",
         ".mp3" => "audio/mpeg",
         ".ogg" => "audio/ogg",
+        ".png" => "image/png",
         _ => "application/octet-stream",
     };
 

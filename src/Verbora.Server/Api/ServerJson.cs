@@ -34,6 +34,10 @@ namespace Verbora.Server.Api;
 [JsonSerializable(typeof(InviteCodeReply))]
 [JsonSerializable(typeof(RevenueReply))]
 [JsonSerializable(typeof(AddCardRequest))]
+[JsonSerializable(typeof(FeedListReply))]
+[JsonSerializable(typeof(StoryListReply))]
+[JsonSerializable(typeof(StoryRequest))]
+[JsonSerializable(typeof(StoryViewReply))]
 internal sealed partial class ServerJsonContext : JsonSerializerContext;
 
 internal static class ServerJson

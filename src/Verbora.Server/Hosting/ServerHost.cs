@@ -60,6 +60,7 @@ internal static class ServerHost
         app.Services.GetRequiredService<CourseSeeder>().SeedAsync().GetAwaiter().GetResult();
         app.Services.GetRequiredService<QuestionSeeder>()
             .SeedAsync(app.Services.GetRequiredService<ServerOptions>().ContentFolder).GetAwaiter().GetResult();
+        app.Services.GetRequiredService<Feed.FeedSeeder>().SeedAsync().GetAwaiter().GetResult();
 
         if (app.Services.GetRequiredService<ServerOptions>().TrustedProxies.Length > 0)
             app.UseForwardedHeaders();
@@ -73,6 +74,7 @@ internal static class ServerHost
         app.MapPracticeApi();
         app.MapProfileApi();
         app.MapReferralApi();
+        app.MapFeedApi();
         extraRoutes?.Invoke(app);
 
         // Builds every endpoint now, so a mapping mistake (a session route without credentials) stops the

@@ -61,6 +61,8 @@ internal static class ServiceRegistration
             provider.GetRequiredService<IDatabase>(),
             provider.GetRequiredService<AccountRepository>(),
             provider.GetRequiredService<ServerClock>()));
+        services.AddSingleton<Feed.FeedRepository>();
+        services.AddSingleton<Feed.FeedSeeder>();
         return services;
     }
 }

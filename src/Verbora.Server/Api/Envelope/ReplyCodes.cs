@@ -69,4 +69,7 @@ internal static class ReplyCodes
 
     /// <summary>Withdrawal: an earlier request is still pending.</summary>
     public const int WithdrawalPending = 409;
+
+    /// <summary>Story view and like: no story has this id.</summary>
+    public const int NoStory = 404;
 }

@@ -51,4 +51,5 @@ internal static class ReplyTexts
     public const string WithdrawalPending = "درخواست برداشت قبلی شما هنوز در حال بررسی است.";
     public const string WithdrawalRequested = "درخواست برداشت شما ثبت شد.";
     public const string SignedOut = "از حساب خارج شدید.";
+    public const string NoStory = "استوری مورد نظر پیدا نشد.";
 }
