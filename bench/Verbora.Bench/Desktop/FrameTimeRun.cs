@@ -12,7 +12,8 @@ namespace Verbora.Bench.Desktop;
 
 /// <summary>
 /// Frame time of the window host at 540x960 (run under Xvfb for the software renderer CI has), beside a bare
-/// raylib frame that only clears, in the same process: 200 labels, 200 images, and both together.
+/// raylib frame that only clears and presents, each in its own process: 200 labels, 200 images, and both together;
+/// still, with a small part changing every frame, and drawn in full every frame.
 /// A plain stopwatch over frames after a warm-up; BenchmarkDotNet does not fit a GL window's frame loop.
 /// </summary>
 /// <remarks>dotnet run -c Release --project bench/Verbora.Bench -- --desktop-frames [frames] (DISPLAY must be set: xvfb-run -s "-screen 0 1920x1080x24" …)</remarks>
@@ -25,16 +26,18 @@ public static class FrameTimeRun
         "سلام", "درس", "تمرین", "امروز", "سطح", "مورد", "نیاز", "کلمه", "جدید", "یادگیری", "انگلیسی", "پیشرفت",
     ];
 
+    // Every row has its own name: the summary groups by it.
     private static readonly (string Id, string Name)[] Screens =
     [
         ("bare", "bare raylib clear"),
         ("bare-msaa", "bare clear, 4x MSAA window"),
-        ("full-still", "200 labels + 200 images"),
-        ("full-changing", "  same, redrawn every frame"),
-        ("full-listorder", "  same, redrawn, list order"),
-        ("labels-still", "200 labels"),
-        ("labels-changing", "  same, redrawn every frame"),
-        ("images-changing", "200 images, redrawn"),
+        ("full-still", "400 elements, still"),
+        ("full-partial", "400 elements, corner changing"),
+        ("full-redraw", "400 elements, full redraw"),
+        ("full-redraw-listorder", "400 elements, full redraw, list order"),
+        ("labels-partial", "200 labels, corner changing"),
+        ("labels-redraw", "200 labels, full redraw"),
+        ("images-redraw", "200 images, full redraw"),
     ];
 
     public static int Run(string[] args)
@@ -64,15 +67,15 @@ public static class FrameTimeRun
         }
 
         Console.WriteLine($"Frame times at {Width}x{Height}, {frames} frames after {WarmUp} warm-up frames, {Environment.ProcessorCount} cores:");
-        Console.WriteLine($"{"screen",-30} {"round",5} {"mean ms",8} {"median",8} {"p95",8} {"max",8} {"x bare",7}");
+        Console.WriteLine($"{"screen",-38} {"round",5} {"mean ms",8} {"median",8} {"p95",8} {"max",8} {"x bare",7} {"B/frame",8}");
         foreach (var (name, round, t, bare) in rows)
-            Console.WriteLine($"{name,-30} {round,5} {t.Mean,8:0.00} {t.Median,8:0.00} {t.P95,8:0.00} {t.Max,8:0.00} {t.Median / bare,7:0.00}");
+            Console.WriteLine($"{name,-38} {round,5} {t.Mean,8:0.00} {t.Median,8:0.00} {t.P95,8:0.00} {t.Max,8:0.00} {t.Median / bare,7:0.00} {t.BytesPerFrame,8:0}");
         Console.WriteLine("median over rounds of each round's ratio to its bare frame:");
         foreach (var group in rows.GroupBy(r => r.Name))
         {
             var ratios = group.Select(r => r.Times.Median / r.Bare).Order().ToArray();
             var medians = group.Select(r => r.Times.Median).Order().ToArray();
-            Console.WriteLine($"  {group.Key,-30} x{ratios[ratios.Length / 2]:0.00} (median frame {medians[medians.Length / 2]:0.00} ms)");
+            Console.WriteLine($"  {group.Key,-38} x{ratios[ratios.Length / 2]:0.00} (median frame {medians[medians.Length / 2]:0.00} ms; round ratios {string.Join(", ", ratios.Select(r => r.ToString("0.00")))})");
         }
         return 0;
     }
@@ -89,7 +92,11 @@ public static class FrameTimeRun
         process.WaitForExit();
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("TIMES ", StringComparison.Ordinal));
         if (line is null) return null;
-        return new FrameTimes(line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(double.Parse).ToList());
+        var alloc = output.Split('\n').FirstOrDefault(l => l.StartsWith("ALLOC ", StringComparison.Ordinal));
+        return new FrameTimes(line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToList())
+        {
+            BytesPerFrame = alloc is null ? 0 : double.Parse(alloc[6..], System.Globalization.CultureInfo.InvariantCulture),
+        };
     }
 
     private static int One(string screen, int frames)
@@ -99,15 +106,17 @@ public static class FrameTimeRun
         {
             "bare" => Bare(frames, (ConfigFlags)0),
             "bare-msaa" => Bare(frames, ConfigFlags.Msaa4xHint),
-            "full-still" => Host(frames, 200, 200, grouped: true, changing: false),
-            "full-changing" => Host(frames, 200, 200, grouped: true, changing: true),
-            "full-listorder" => Host(frames, 200, 200, grouped: false, changing: true),
-            "labels-still" => Host(frames, 200, 0, grouped: true, changing: false),
-            "labels-changing" => Host(frames, 200, 0, grouped: true, changing: true),
-            "images-changing" => Host(frames, 0, 200, grouped: true, changing: true),
+            "full-still" => Host(frames, 200, 200, grouped: true, changing: false, reuse: true),
+            "full-partial" => Host(frames, 200, 200, grouped: true, changing: true, reuse: true),
+            "full-redraw" => Host(frames, 200, 200, grouped: true, changing: true, reuse: false),
+            "full-redraw-listorder" => Host(frames, 200, 200, grouped: false, changing: true, reuse: false),
+            "labels-partial" => Host(frames, 200, 0, grouped: true, changing: true, reuse: true),
+            "labels-redraw" => Host(frames, 200, 0, grouped: true, changing: true, reuse: false),
+            "images-redraw" => Host(frames, 0, 200, grouped: true, changing: true, reuse: false),
             _ => throw new ArgumentException($"unknown screen {screen}"),
         };
         Console.WriteLine("TIMES " + string.Join(' ', times.Raw.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture))));
+        Console.WriteLine("ALLOC " + times.BytesPerFrame.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         return 0;
     }
 
@@ -131,12 +140,16 @@ public static class FrameTimeRun
         return new FrameTimes(times);
     }
 
-    private static FrameTimes Host(int frames, int labels, int images, bool grouped, bool changing)
+    /// <param name="reuse">
+    /// Off, every frame is drawn in full from the list (no copy of the last frame): what a screen that changes all over
+    /// (scrolling, a new screen) costs. On, a still frame is not presented at all and a small change is redrawn alone.
+    /// </param>
+    private static FrameTimes Host(int frames, int labels, int images, bool grouped, bool changing, bool reuse)
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Title = "Verbora bench", WindowWidth = Width, WindowHeight = Height, Resizable = false,
-            Unthrottled = true, Audio = false, MaxFrames = WarmUp + frames, GroupByTexture = grouped, ReuseStillFrames = true,
+            Unthrottled = true, Audio = false, MaxFrames = WarmUp + frames, GroupByTexture = grouped, ReuseStillFrames = reuse,
         });
         Screen.vSyncCount = 0;
         BuildScreen(labels, images);
@@ -151,17 +164,20 @@ public static class FrameTimeRun
             ticker = corner.AddComponent<Label>(l => { l.fontSize = 30; l.text = "0"; });
         }
         var times = new List<double>(frames);
+        var digits = Enumerable.Range(0, 100).Select(d => d.ToString()).ToArray();   // made up front: the bench allocates nothing per frame
         var watch = Stopwatch.StartNew();
         var last = 0.0;
+        long allocatedAtStart = 0;
         host.FrameShown += frame =>
         {
-            if (ticker is not null) ticker.text = (frame % 100).ToString();
+            if (ticker is not null) ticker.text = digits[frame % 100];
             var now = watch.Elapsed.TotalMilliseconds;
             if (frame > WarmUp) times.Add(now - last);
+            if (frame == WarmUp) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             last = now;
         };
         host.Run();
-        return new FrameTimes(times);
+        return new FrameTimes(times) { BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)frames };
     }
 
     /// <summary>A grid of 200 cells (10 x 20) in the 1080x1920 canvas, each with a label and/or a picture.</summary>
@@ -227,6 +243,9 @@ public static class FrameTimeRun
         }
 
         public List<double> Raw { get; }
+
+        /// <summary>Bytes the window thread allocated per measured frame (the bare frame: not measured).</summary>
+        public double BytesPerFrame { get; init; }
 
         public double Mean { get; }
         public double Median { get; }

@@ -249,8 +249,8 @@ internal sealed class DrawListRenderer : IDisposable
     // The atlas page of a label's glyphs (-1 when they span pages); its bounds grow to glyphs that overhang the box.
     private static int TextPage(TextLayout layout, ref Rect bounds, Rect box)
     {
-        var quads = layout.Quads;
-        if (quads.Count == 0) { bounds = default; return -1; }
+        var quads = layout.QuadSpan;
+        if (quads.Length == 0) { bounds = default; return -1; }
         var page = quads[0].Page;
         float x0 = bounds.x, y0 = bounds.y, x1 = bounds.xMax, y1 = bounds.yMax;
         var ox = MathF.Round(box.x); var oy = MathF.Round(box.y);
@@ -281,7 +281,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         float x0 = box.x, y0 = box.y, x1 = box.xMax, y1 = box.yMax;
         var ox = MathF.Round(box.x); var oy = MathF.Round(box.y);
-        foreach (var g in layout.Glyphs)
+        foreach (var g in layout.GlyphSpan)
         {
             x0 = MathF.Min(x0, ox + g.X); x1 = MathF.Max(x1, ox + g.X + MathF.Max(1, g.Advance));
             y0 = MathF.Min(y0, oy + g.Baseline - g.FontSize); y1 = MathF.Max(y1, oy + g.Baseline + 0.3f * g.FontSize);

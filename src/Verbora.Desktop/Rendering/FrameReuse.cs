@@ -41,7 +41,7 @@ internal sealed class FrameReuse : IDisposable
         Vector2 window, float scale, int atlasGeneration, RlColor background)
     {
         if (commands.Length != _count || window != _window || scale != _scale || atlasGeneration != _atlasGeneration
-            || !background.Equals(_background)) return FrameChange.All;
+            || !SameColour(background, _background)) return FrameChange.All;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -136,6 +136,9 @@ internal sealed class FrameReuse : IDisposable
         _count = commands.Length;
         (_window, _scale, _atlasGeneration, _background) = (window, scale, atlasGeneration, background);
     }
+
+    // Field by field: raylib's colour has no typed Equals, and the object one boxes every frame.
+    private static bool SameColour(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     // A picture whose pixels change keeps its object; its revision tells.
     private static int Revision(in DrawCommand c) =>

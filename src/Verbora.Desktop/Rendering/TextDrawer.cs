@@ -21,7 +21,7 @@ internal sealed class TextDrawer
         var origin = BoxOrigin(c.pixelRect);
         var tint = RaylibColors.From(c.color);
         var turn = Turn(in c);
-        foreach (var q in layout.Quads)
+        foreach (var q in layout.QuadSpan)
         {
             if (q.Page >= _pages.PageCount) continue;
             var colour = q.ColorRgba == TextRequests.UntaggedColor ? tint : Tagged(q.ColorRgba, c.color.a);
@@ -41,7 +41,7 @@ internal sealed class TextDrawer
     {
         var origin = BoxOrigin(c.pixelRect);
         var colour = RaylibColors.From(c.color);
-        foreach (var g in layout.Glyphs)
+        foreach (var g in layout.GlyphSpan)
         {
             if (g.Cluster < c.selectionStart || g.Cluster >= c.selectionEnd) continue;
             var (top, height) = LineBand(g);
@@ -66,7 +66,7 @@ internal sealed class TextDrawer
     {
         var text = layout.PlainText;
         PlacedGlyph? at = null, before = null;
-        foreach (var g in layout.Glyphs)
+        foreach (var g in layout.GlyphSpan)
         {
             if (g.Cluster == index && at is null) at = g;
             if (g.Cluster < index && (before is null || g.Cluster > before.Value.Cluster)) before = g;

@@ -7,8 +7,8 @@ public sealed class TextLayout
         int lineCount, int atlasGeneration)
     {
         PlainText = plainText;
-        Quads = quads;
-        Glyphs = glyphs;
+        _quads = quads;
+        _glyphs = glyphs;
         Width = width;
         Height = height;
         LineCount = lineCount;
@@ -18,10 +18,18 @@ public sealed class TextLayout
     /// <summary>The text with rich-text tags removed; clusters index into it.</summary>
     public string PlainText { get; }
 
-    /// <summary>Glyphs with pixels, ready to draw.</summary>
-    public IReadOnlyList<GlyphQuad> Quads { get; }
+    private readonly GlyphQuad[] _quads;
+    private readonly PlacedGlyph[] _glyphs;
 
-    public IReadOnlyList<PlacedGlyph> Glyphs { get; }
+    /// <summary>Glyphs with pixels, ready to draw.</summary>
+    public IReadOnlyList<GlyphQuad> Quads => _quads;
+
+    public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
+
+    /// <summary>The quads without an enumerator object: the renderer walks them every frame.</summary>
+    internal ReadOnlySpan<GlyphQuad> QuadSpan => _quads;
+
+    internal ReadOnlySpan<PlacedGlyph> GlyphSpan => _glyphs;
 
     /// <summary>Preferred size: widest line and total line height.</summary>
     public float Width { get; }
