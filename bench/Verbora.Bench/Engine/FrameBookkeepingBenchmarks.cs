@@ -7,7 +7,7 @@ namespace Verbora.Bench.Engine;
 /// One frame of the core loop with 1,000 active screen objects, each with one component that has an Update
 /// (and nothing else: no canvas, so the UI is not installed). Measures the loop's own bookkeeping.
 /// </summary>
-[ShortRunJob]
+[SteadyJob]
 [MemoryDiagnoser]
 public class FrameBookkeepingBenchmarks
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Verbora.Desktop.Rendering;
+using Verbora.Desktop.Text;
 using Verbora.Engine;
 using Verbora.Engine.UI;
 
@@ -11,20 +13,25 @@ namespace Verbora.Bench.Engine;
 /// Layout: a full pass (forced, nothing to change), and one after the first row grows (every row below moves).
 /// Also the draw list, and whole frames with the UI installed: idle (hit-test and dispatch, no layout needed)
 /// and while the list scrolls (its content moves every frame, so every frame lays out again).
+/// Labels are measured by the window's real text engine (HarfBuzz shaping at the drawn size, with its caches),
+/// as in the app.
 /// </summary>
-[ShortRunJob]
+[SteadyJob]
 [MemoryDiagnoser]
 public class WidgetLayoutBenchmarks
 {
     private LayoutElement _firstRow = null!;
     private RectTransform _content = null!;
     private bool _tall, _down;
+    private TextEngine _text = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         World.Reset();
         Screen.ReportWindow(540, 960, new Resolution(1920, 1080, new RefreshRate(60, 1)));
+        _text = new TextEngine();
+        TextMeasurer.Current = new ScaledTextMeasurer(() => _text, Screen.scaleFactor);
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
 
@@ -87,7 +94,12 @@ public class WidgetLayoutBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => World.Reset();
+    public void Cleanup()
+    {
+        World.Reset();
+        TextMeasurer.Current = null!;
+        _text.Dispose();
+    }
 
     [Benchmark]
     public void FullLayoutPass() => UISystem.LayoutNow();

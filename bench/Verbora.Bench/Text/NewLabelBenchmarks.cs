@@ -11,7 +11,7 @@ namespace Verbora.Bench.Text;
 /// from earlier iterations). Cold with Skia's cache purged: the worst case, also reopening the font in FreeType.
 /// Warm: glyphs in the atlas, the string new to the caches.
 /// </summary>
-[ShortRunJob]
+[SteadyJob]
 [MemoryDiagnoser]
 public class NewLabelBenchmarks
 {

@@ -162,6 +162,12 @@ public sealed class DesktopHost : IDisposable
                 else
                 {
                     KeptFrames++;
+                    // Start-up leaves garbage (building the screens, the backend's start) that a screen allocating
+                    // nothing would keep for good: once the window has been still for a while, it goes.
+                    if (KeptFrames == FramesBeforeCollecting)
+                    {
+                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    }
                     pacer.KeepFrame(settings.FramesPerSecond);
                 }
                 textures.EndFrame();
@@ -183,6 +189,9 @@ public sealed class DesktopHost : IDisposable
         }
         return _options.ScreenshotPath is not null && !ScreenshotSaved ? 1 : 0;
     }
+
+    /// <summary>Still frames (two seconds at 60 a second) before the one collection of start-up garbage.</summary>
+    private const int FramesBeforeCollecting = 120;
 
     private readonly SeenFaults _reported = new();
 
