@@ -49,6 +49,9 @@ public sealed class MainMenu : Component
     public Label? fullname;
     public Label? lvlText;
     public Image? levelSlider;
+
+    /// <summary>The experience in the level beside its bar, as "55/160".</summary>
+    public Label? xpText;
     public Label? stageTitle, miniStageTitle;
     public Label? stagePercent;
     public Slider? stageSlider;
@@ -125,6 +128,8 @@ public sealed class MainMenu : Component
 
         var xpFor = level["xpForCurrentLevel"].AsFloat;
         var xpFill = xpFor > 0 ? level["xpInCurrentLevel"].AsFloat / xpFor : 0;
+        if (xpText is not null)
+            xpText.text = xpFor > 0 ? string.Create(CultureInfo.InvariantCulture, $"{level["xpInCurrentLevel"].AsInt}/{level["xpForCurrentLevel"].AsInt}") : "";
         Restart(ref _levelBarRun, levelSlider?.GetComponent<ProgressBarUtility>()?.AnimateImageFill(xpFill, LevelBarDuration, LevelBarDelay));
 
         ListCourses.TryParseStage(level["currentStage"].Value, out var stage);
@@ -138,7 +143,10 @@ public sealed class MainMenu : Component
         var target = Math.Clamp((float)(percent / 100), StageBarFloor, 1f);
         if (stageSlider is not null) stageSlider.maxValue = 1;
         Restart(ref _stageBarRun, stageSlider?.GetComponent<ProgressBarUtility>()?.AnimateSlider(target, StageBarDuration, StageBarDelay));
-        if (stagePercent is not null) stagePercent.text = percent.ToString("F0", CultureInfo.InvariantCulture) + "%";
+        var shownPercent = percent.ToString("F0", CultureInfo.InvariantCulture);
+        if (stagePercent is not null) stagePercent.text = shownPercent + "%";
+        // The bar keeps its least value, but while the percent reads 0 nothing shows: a sliver would read as progress.
+        if (stageSlider?.fillRect?.gameObject.GetComponent<Image>() is { } stageFill) stageFill.enabled = shownPercent is not ("0" or "-0");
 
         var lvl = currentLevel.AsInt;
         FillStrip(stageList, lvl);

@@ -22,7 +22,7 @@ public static class RunWideObjects
     {
         var root = Ui.CanvasRoot("Pops", order: 100);
         var stack = Ui.Node(root.transform, "Notices");
-        stack.transform.TopBand(top: 120, height: 900, margin: 60);
+        stack.transform.TopBand(top: NoticeTop, height: 900, margin: 60);
         var column = Ui.Column(stack, spacing: 24);
         column.childAlignment = TextAnchor.UpperCenter;
 
@@ -33,11 +33,15 @@ public static class RunWideObjects
         pops.popPref = new Template("Pop", NoticeTemplate);
     }
 
+    /// <summary>Notices stack from this far below the top of the screen, each this tall.</summary>
+    public const float NoticeTop = 120, NoticeHeight = 210;
+
     private static GameObject NoticeTemplate(RectTransform? parent)
     {
         var card = Ui.Panel(parent!, "Pop", Theme.NoticeBackground, Theme.Radius);
         card.raycastTarget = false;
-        card.Height(150);
+        // Tall enough to hide the forms' brand line (140..320 from the top) whole beneath the first notice.
+        card.Height(NoticeHeight);
         var label = Ui.Text(card.transform, "Message", "", Theme.Body, Theme.OnPrimary, TextAnchor.MiddleCenter);
         label.transform.Stretch();
         label.transform.offsetMin = new Vector2(40, 10); label.transform.offsetMax = new Vector2(-40, -10);

@@ -28,6 +28,24 @@ public sealed class HomeSummaryTests : IClassFixture<BackendFixture>, IDisposabl
     /// <summary>Clips played apart from the music.</summary>
     private List<string> Effects() => _run.Played().Where(c => c != AppSounds.MusicLoop).ToList();
 
+    // The numbers beside the bars, as drawn: Persian digits; and no sliver of progress while the stage reads 0 %.
+    [Theory]
+    [InlineData(1, 0, "۰/۱۰۰", "0%", false)]     // a new learner: nothing shows on the stage bar
+    [InlineData(7, 40, "۴۰/۱۶۰", "32%", true)]
+    [InlineData(5, 0, "۰/۱۴۰", "0%", false)]     // the first level of a stage
+    public async Task The_level_bar_reads_experience_over_the_level_and_an_empty_stage_bar_shows_nothing(int level, int xp, string shown, string percent, bool stageFillShows)
+    {
+        await HomeRun.SignedInLearner(_backend.Server, "نرگس امینی", level: level, xp: xp);
+        _run.LandOnHome("نرگس امینی");
+        _run.At(2.1f);
+
+        Assert.Equal(shown, Menu.xpText!.displayText);
+        Assert.Equal(percent, Menu.stagePercent!.text);
+        var stageFill = Menu.stageSlider!.fillRect!.gameObject.GetComponent<Image>()!;
+        Assert.Equal(stageFillShows, stageFill.enabled);
+        Assert.Equal(stageFillShows, UIDrawList.Build().commands.ToArray().Any(c => ReferenceEquals(c.source, stageFill)));
+    }
+
     [Fact]
     public async Task A_signed_in_learner_lands_on_home_and_sees_name_level_stage_and_bars_from_the_summary()
     {
