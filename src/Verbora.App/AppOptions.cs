@@ -10,6 +10,9 @@ public sealed record AppOptions
     public string? DataFolder { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>When set, the app only draws its icon into this PNG and ends (the desktop installer uses it).</summary>
+    public string? IconPath { get; init; }
     public int ScreenshotFrames { get; init; } = 30;
 
     /// <summary>A screen of <see cref="Scenes.NamedScreens"/> to open for a signed-in learner; null opens the app as usual.</summary>
@@ -35,6 +38,7 @@ public sealed record AppOptions
                 "--backend" => options with { Backend = Next().TrimEnd('/') },
                 "--data" => options with { DataFolder = Path.GetFullPath(Next()) },
                 "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Next()) },
+                "--write-icon" => options with { IconPath = Path.GetFullPath(Next()) },
                 "--frames" => options with { ScreenshotFrames = NextCount() },
                 "--screen" => options with { Screen = NextScreen() },
                 "--help" or "-h" => throw new ArgumentException(Usage),
@@ -45,10 +49,11 @@ public sealed record AppOptions
     }
 
     public const string Usage =
-        "Usage: verbora [--backend URL] [--data DIR] [--screen NAME] [--screenshot PATH [--frames N]]\n" +
+        "Usage: verbora [--backend URL] [--data DIR] [--screen NAME] [--screenshot PATH [--frames N]] [--write-icon PATH]\n" +
         "  --backend URL   use a running backend instead of the embedded one\n" +
         "  --data DIR      keep settings and the embedded database in DIR\n" +
         "  --screen NAME   open one screen of a signed-in learner (home, catalogue, settings...); with the embedded\n" +
         "                  backend and no stored sign-in, a demo learner is signed in first\n" +
-        "  --screenshot P  render N frames (default 30), save a PNG to P and exit";
+        "  --screenshot P  render N frames (default 30), save a PNG to P and exit\n" +
+        "  --write-icon P  draw the app's icon into the PNG P and exit";
 }

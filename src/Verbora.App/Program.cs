@@ -15,6 +15,12 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.IconPath is not null)
+{
+    AppIcon.WritePng(options.IconPath);
+    return 0;
+}
+
 if (options.DataFolder is not null) Application.SetDataFolder(options.DataFolder);
 StartupMarks.Mark("main");
 
