@@ -38,6 +38,7 @@ namespace Verbora.Server.Api;
 [JsonSerializable(typeof(StoryListReply))]
 [JsonSerializable(typeof(StoryRequest))]
 [JsonSerializable(typeof(StoryViewReply))]
+[JsonSerializable(typeof(Verbora.Server.OneTimeCodes.CodeWebhookMessage))]
 internal sealed partial class ServerJsonContext : JsonSerializerContext;
 
 internal static class ServerJson

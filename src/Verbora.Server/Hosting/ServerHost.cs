@@ -3,19 +3,21 @@ using Microsoft.AspNetCore.HttpOverrides;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Api.RateLimits;
 using Verbora.Server.Courses;
+using Verbora.Server.OneTimeCodes;
 using Verbora.Server.Practice;
 using Verbora.Server.Storage;
 
 namespace Verbora.Server.Hosting;
 
 /// <summary>Builds the web application, standalone or embedded.</summary>
-internal static class ServerHost
+internal static partial class ServerHost
 {
     /// <summary>
     /// The standalone service: appsettings.json beside the program, then environment variables
     /// (Verbora__MinimumAppVersion…), then the command line (--urls, --data-folder, --min-app-version, --content-folder).
     /// </summary>
-    public static WebApplication CreateStandalone(string[] args, TimeProvider? timeProvider = null)
+    /// <param name="configure">Extra set-up before the host is built (tests add log sinks).</param>
+    public static WebApplication CreateStandalone(string[] args, TimeProvider? timeProvider = null, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
@@ -25,6 +27,7 @@ internal static class ServerHost
         builder.Configuration.AddCommandLine(args, ServerOptionsReader.SwitchMappings.ToDictionary());
         var options = ServerOptionsReader.Read(builder.Configuration);
         Configure(builder, options, timeProvider ?? TimeProvider.System, printCodes: true);
+        configure?.Invoke(builder);
         return Build(builder);
     }
 
@@ -42,6 +45,8 @@ internal static class ServerHost
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Context));
         builder.Services.AddVerboraCore(options, timeProvider, printCodes);
         builder.Services.AddSignInRateLimits(options);
+        builder.Services.AddSingleton<Housekeeping>();
+        builder.Services.AddHostedService(provider => provider.GetRequiredService<Housekeeping>());
         builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
         {
             forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto | ForwardedHeaders.XForwardedHost;
@@ -56,6 +61,8 @@ internal static class ServerHost
     public static WebApplication Build(WebApplicationBuilder builder, Action<IEndpointRouteBuilder>? extraRoutes = null)
     {
         var app = builder.Build();
+        if (app.Services.GetService<DevelopmentCodeSender>() is { WritesToConsole: true })
+            LogConsoleCodes(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ServerHost)));
         app.Services.GetRequiredService<IDatabase>().Migrate();
         app.Services.GetRequiredService<CourseSeeder>().SeedAsync().GetAwaiter().GetResult();
         app.Services.GetRequiredService<QuestionSeeder>()
@@ -83,4 +90,7 @@ internal static class ServerHost
             _ = source.Endpoints;
         return app;
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Sign-in codes are printed on this console (CodeSender=console): for development only; a school sets CodeSender=webhook")]
+    private static partial void LogConsoleCodes(ILogger logger);
 }

@@ -67,4 +67,22 @@ internal sealed class ServerOptions
     /// rather than the proxy's. Empty: the connection's own address counts.
     /// </summary>
     public string[] TrustedProxies { get; set; } = [];
+
+    public const string ConsoleCodeSender = "console";
+    public const string WebhookCodeSender = "webhook";
+
+    /// <summary>
+    /// How sign-in codes reach the learner: "console" prints them on the server's console (development, the
+    /// embedded app), "webhook" posts them to <see cref="CodeWebhookUrl"/> for a text-message gateway.
+    /// </summary>
+    public string CodeSender { get; set; } = ConsoleCodeSender;
+
+    /// <summary>Address the webhook sender posts {"phonenumber", "code"} to.</summary>
+    public string? CodeWebhookUrl { get; set; }
+
+    /// <summary>Shared secret sent in the X-Verbora-Secret header of every webhook call.</summary>
+    public string? CodeWebhookSecret { get; set; }
+
+    /// <summary>Seconds the webhook may take before the sign-in call fails.</summary>
+    public int CodeWebhookTimeoutSeconds { get; set; } = 10;
 }

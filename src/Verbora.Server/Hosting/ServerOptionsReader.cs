@@ -58,6 +58,21 @@ internal static partial class ServerOptionsReader
             || options.ConfirmationsPerAddress < 1 || options.ConfirmationsPerNumber < 1)
             throw new InvalidOperationException("Verbora rate limits and RateLimitWindowMinutes must be at least 1 (RateLimitsEnabled=false turns them off).");
 
+        options.CodeSender = (options.CodeSender ?? "").Trim().ToLowerInvariant();
+        switch (options.CodeSender)
+        {
+            case ServerOptions.ConsoleCodeSender:
+                break;
+            case ServerOptions.WebhookCodeSender:
+                if (!Uri.TryCreate(options.CodeWebhookUrl, UriKind.Absolute, out var hook) || (hook.Scheme != Uri.UriSchemeHttps && hook.Scheme != Uri.UriSchemeHttp))
+                    throw new InvalidOperationException("Verbora:CodeWebhookUrl must be an http or https address when CodeSender is webhook.");
+                if (string.IsNullOrWhiteSpace(options.CodeWebhookSecret) || options.CodeWebhookSecret.Length < 16)
+                    throw new InvalidOperationException("Verbora:CodeWebhookSecret must be set, at least 16 characters, when CodeSender is webhook.");
+                break;
+            default:
+                throw new InvalidOperationException($"Verbora:CodeSender must be '{ServerOptions.ConsoleCodeSender}' or '{ServerOptions.WebhookCodeSender}', not '{options.CodeSender}'.");
+        }
+
         // The older name of the media link key; Secrets:MediaLink wins when both are given.
         if (!string.IsNullOrWhiteSpace(options.MediaLinkKey))
             options.Secrets.TryAdd("MediaLink", options.MediaLinkKey);

@@ -39,9 +39,18 @@ internal static class ServiceRegistration
         services.AddSingleton<QuestionSeeder>();
 
         services.AddSingleton<OneTimeCodeHasher>();
-        services.AddSingleton(provider => new DevelopmentCodeSender(printCodes, provider.GetRequiredService<ILogger<DevelopmentCodeSender>>()));
-        services.AddSingleton<IOneTimeCodeSender>(provider => provider.GetRequiredService<DevelopmentCodeSender>());
-        services.AddSingleton<IDevelopmentCodes>(provider => provider.GetRequiredService<DevelopmentCodeSender>());
+        if (options.CodeSender == ServerOptions.WebhookCodeSender)
+        {
+            services.AddSingleton<WebhookCodeSender>();
+            services.AddSingleton<IOneTimeCodeSender>(provider => provider.GetRequiredService<WebhookCodeSender>());
+            services.AddSingleton<IDevelopmentCodes, NoDevelopmentCodes>();
+        }
+        else
+        {
+            services.AddSingleton(provider => new DevelopmentCodeSender(printCodes, provider.GetRequiredService<ILogger<DevelopmentCodeSender>>()));
+            services.AddSingleton<IOneTimeCodeSender>(provider => provider.GetRequiredService<DevelopmentCodeSender>());
+            services.AddSingleton<IDevelopmentCodes>(provider => provider.GetRequiredService<DevelopmentCodeSender>());
+        }
         services.AddSingleton<OneTimeCodeService>();
         services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionService>();

@@ -12,6 +12,9 @@ internal sealed partial class DevelopmentCodeSender(bool writeToConsole, ILogger
 {
     private readonly ConcurrentDictionary<string, string> lastCodes = new();
 
+    /// <summary>Whether codes go to the console (not so in a quiet embedded server).</summary>
+    public bool WritesToConsole => writeToConsole;
+
     public event Action<string, string>? CodeSent;
 
     public string? LastCodeFor(string phonenumber)

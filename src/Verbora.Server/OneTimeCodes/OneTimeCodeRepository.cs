@@ -2,9 +2,15 @@ using Verbora.Server.Storage;
 
 namespace Verbora.Server.OneTimeCodes;
 
-/// <summary>Pending codes; every call runs inside the caller's transaction, which holds the account's row.</summary>
-internal sealed class OneTimeCodeRepository
+/// <summary>Pending codes; the calls with a transaction run inside the caller's, which holds the account's row.</summary>
+internal sealed class OneTimeCodeRepository(IDatabase database)
 {
+    /// <summary>Removes an unused code again (its sending failed).</summary>
+    public Task WithdrawAsync(long accountId, byte[] codeHash, CancellationToken cancellationToken) =>
+        database.ExecuteAsync(
+            "DELETE FROM one_time_codes WHERE account_id = @accountId AND code_hash = @codeHash AND used_at IS NULL",
+            new { accountId, codeHash }, cancellationToken);
+
     /// <summary>When the account's newest code was made, or null when it has none.</summary>
     public Task<long?> LastCreatedAtAsync(StoreTransaction transaction, long accountId) =>
         transaction.QuerySingleOrDefaultAsync<long?>("SELECT MAX(created_at) FROM one_time_codes WHERE account_id = @accountId", new { accountId });

@@ -41,10 +41,22 @@ internal sealed partial class OneTimeCodeService(
         return code;
     }
 
-    /// <summary>Delivers a stored code; called once its transaction committed.</summary>
+    /// <summary>
+    /// Delivers a stored code; called once its transaction committed. A code that could not be sent is withdrawn,
+    /// so the learner may ask again at once instead of waiting out the minute for a code that never came.
+    /// </summary>
     public async Task SendAsync(long accountId, string phoneNumber, string code, CancellationToken cancellationToken)
     {
-        await sender.SendAsync(phoneNumber, code, cancellationToken);
+        try
+        {
+            await sender.SendAsync(phoneNumber, code, cancellationToken);
+        }
+        catch
+        {
+            await codes.WithdrawAsync(accountId, hasher.Hash(accountId, code), CancellationToken.None);
+            throw;
+        }
+
         LogIssued(logger, accountId, PhoneNumber.Mask(phoneNumber));
     }
 
