@@ -45,6 +45,7 @@ internal static partial class ServerHost
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Context));
         builder.Services.AddVerboraCore(options, timeProvider, printCodes);
         builder.Services.AddSignInRateLimits(options);
+        builder.Services.AddVerboraHealth();
         builder.Services.AddSingleton<Housekeeping>();
         builder.Services.AddHostedService(provider => provider.GetRequiredService<Housekeeping>());
         builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
@@ -82,6 +83,7 @@ internal static partial class ServerHost
         app.MapProfileApi();
         app.MapReferralApi();
         app.MapFeedApi();
+        app.MapHealthApi();
         extraRoutes?.Invoke(app);
 
         // Builds every endpoint now, so a mapping mistake (a session route without credentials) stops the
