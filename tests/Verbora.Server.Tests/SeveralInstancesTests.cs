@@ -1,4 +1,5 @@
 using Verbora.Server.Api;
+using Verbora.Server.Hosting;
 using Verbora.Server.Tests.Infrastructure;
 
 namespace Verbora.Server.Tests;
@@ -38,6 +39,50 @@ public sealed class SeveralInstancesTests : IAsyncLifetime
         var credentials = new { uid = confirmed.GetProperty("uid").GetString(), token = confirmed.GetProperty("token").GetString() };
         Assert.Equal(200, (await first.PostAsync(AuthorizationApi.LoginPath, credentials)).Code());
         Assert.Equal(200, (await second.PostAsync(HomeApi.SummaryPath, credentials)).Code());
+    }
+
+    [SkippableTheory]
+    [InlineData(30)]
+    [InlineData(0)]
+    public async Task A_session_pushed_out_on_one_instance_is_refused_on_the_other_within_the_cache_time(int cacheSeconds)
+    {
+        Skip.If(first.Unavailable is not null, first.Unavailable);
+        var a = new PostgreSqlServerFixture { Adjust = settings => Tune(settings, cacheSeconds) };
+        var b = new PostgreSqlServerFixture { Adjust = settings => Tune(settings, cacheSeconds) };
+        b.ShareDatabaseOf(first);
+        a.ShareDatabaseOf(first);
+        await a.InitializeAsync();
+        await b.InitializeAsync();
+        try
+        {
+            var phone = ServerFixture.NewPhone();
+            var oldest = await a.SignUpAsync(phone);
+            Assert.Equal(200, (await b.PostAsync(AuthorizationApi.LoginPath, oldest)).Code()); // now remembered by b
+            for (var i = 0; i < 5; i++)
+            {
+                a.Clock.Advance(TimeSpan.FromMinutes(1));
+                await a.SignInAsync(phone);
+            }
+
+            Assert.Equal(403, (await a.PostAsync(AuthorizationApi.LoginPath, oldest)).Code());
+            var onOther = (await b.PostAsync(AuthorizationApi.LoginPath, oldest)).Code();
+            b.Clock.Advance(TimeSpan.FromSeconds(cacheSeconds));
+            var afterCacheTime = (await b.PostAsync(AuthorizationApi.LoginPath, oldest)).Code();
+
+            Assert.Equal(cacheSeconds == 0 ? 403 : 200, onOther);
+            Assert.Equal(403, afterCacheTime);
+        }
+        finally
+        {
+            await b.DisposeAsync();
+            await a.DisposeAsync();
+        }
+    }
+
+    private static void Tune(ServerOptions settings, int cacheSeconds)
+    {
+        settings.RateLimitsEnabled = false;
+        settings.SessionCacheSeconds = cacheSeconds;
     }
 
     [SkippableFact]

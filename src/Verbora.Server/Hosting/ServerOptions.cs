@@ -85,4 +85,10 @@ internal sealed class ServerOptions
 
     /// <summary>Seconds the webhook may take before the sign-in call fails.</summary>
     public int CodeWebhookTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>
+    /// Seconds a checked session is trusted from memory before the database is asked again: the longest a session
+    /// ended on another instance is still accepted here. 0: every call asks the database (instances agree at once).
+    /// </summary>
+    public int SessionCacheSeconds { get; set; } = 30;
 }

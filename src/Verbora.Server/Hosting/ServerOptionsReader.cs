@@ -73,6 +73,9 @@ internal static partial class ServerOptionsReader
                 throw new InvalidOperationException($"Verbora:CodeSender must be '{ServerOptions.ConsoleCodeSender}' or '{ServerOptions.WebhookCodeSender}', not '{options.CodeSender}'.");
         }
 
+        if (options.SessionCacheSeconds < 0)
+            throw new InvalidOperationException("Verbora:SessionCacheSeconds must be 0 or more.");
+
         // The older name of the media link key; Secrets:MediaLink wins when both are given.
         if (!string.IsNullOrWhiteSpace(options.MediaLinkKey))
             options.Secrets.TryAdd("MediaLink", options.MediaLinkKey);
