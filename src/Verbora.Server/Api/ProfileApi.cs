@@ -3,6 +3,7 @@ using Verbora.Server.Api.Contracts;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Hosting;
 using Verbora.Server.Profiles;
+using Verbora.Server.Api.Sessions;
 using Verbora.Server.Sessions;
 
 namespace Verbora.Server.Api;
@@ -20,10 +21,11 @@ internal static partial class ProfileApi
 
     public static IEndpointRouteBuilder MapProfileApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(FetchPath, Fetch);
-        routes.MapPost(EmailPath, SetEmail);
-        routes.MapPost(AddressPath, SetAddress);
-        routes.MapPost(PicturePath, UploadPicture).AllowsBodiesUpTo(settings => settings.MaxPictureBodyBytes);
+        var session = routes.MapSessionGroup();
+        session.MapPost(FetchPath, Fetch);
+        session.MapPost(EmailPath, SetEmail);
+        session.MapPost(AddressPath, SetAddress);
+        session.MapPost(PicturePath, UploadPicture).AllowsBodiesUpTo(settings => settings.MaxPictureBodyBytes);
         routes.MapGet(PicturesPrefix + "{pictureId}.jpg", ServePicture);
         return routes;
     }
@@ -33,10 +35,9 @@ internal static partial class ProfileApi
         string.IsNullOrEmpty(pictureId) ? "" : $"{context.Request.Scheme}://{context.Request.Host.Value}{PicturesPrefix}{pictureId}.jpg";
 
     private static async Task<IResult> Fetch(
-        CredentialsRequest request, HttpContext context, SessionService sessions, AccountRepository accounts, ProfileRepository profiles, CancellationToken cancellationToken)
+        CredentialsRequest request, HttpContext context, VerifiedAccount verified, AccountRepository accounts, ProfileRepository profiles, CancellationToken cancellationToken)
     {
-        var accountId = await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken);
-        var account = accountId is null ? null : await accounts.FindByIdAsync(accountId.Value, cancellationToken);
+        var account = await accounts.FindByIdAsync(verified.Id, cancellationToken);
         if (account is null)
             return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
         var profile = await profiles.FindAsync(account.Id, cancellationToken);
@@ -46,10 +47,9 @@ internal static partial class ProfileApi
     }
 
     private static async Task<IResult> SetEmail(
-        SubmitEmailRequest request, SessionService sessions, ProfileRepository profiles, ServerClock clock, CancellationToken cancellationToken)
+        SubmitEmailRequest request, VerifiedAccount account, ProfileRepository profiles, ServerClock clock, CancellationToken cancellationToken)
     {
-        if (await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is not { } accountId)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+        var accountId = account.Id;
         if (EmailAddress.Normalize(request.Email) is not { } email)
             return Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.InvalidEmail);
         return await profiles.SetEmailOnceAsync(accountId, email, clock.NowMs, cancellationToken) switch
@@ -61,10 +61,9 @@ internal static partial class ProfileApi
     }
 
     private static async Task<IResult> SetAddress(
-        SubmitAddressRequest request, SessionService sessions, ProfileRepository profiles, ServerClock clock, CancellationToken cancellationToken)
+        SubmitAddressRequest request, VerifiedAccount account, ProfileRepository profiles, ServerClock clock, CancellationToken cancellationToken)
     {
-        if (await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is not { } accountId)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+        var accountId = account.Id;
         var address = PlainText(request.Address);
         if (address.Length == 0)
             return Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.EmptyAddress);
@@ -75,12 +74,10 @@ internal static partial class ProfileApi
     }
 
     private static async Task<IResult> UploadPicture(
-        UploadPictureRequest request, HttpContext context, SessionService sessions, ProfileRepository profiles, ServerClock clock,
+        UploadPictureRequest request, HttpContext context, VerifiedAccount account, ProfileRepository profiles, ServerClock clock,
         ILoggerFactory loggers, CancellationToken cancellationToken)
     {
-        if (await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is not { } accountId)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
-
+        var accountId = account.Id;
         var bytes = DecodeBase64(request.ImageBase64);
         // Decoding and scaling a large picture is CPU work; keep it off the request threads' hot path.
         var picture = bytes is null ? null : await Task.Run(() => ProfilePicture.Process(bytes), cancellationToken);

@@ -1,6 +1,7 @@
 using Verbora.Server.Api.Contracts;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Referral;
+using Verbora.Server.Api.Sessions;
 using Verbora.Server.Sessions;
 
 namespace Verbora.Server.Api;
@@ -16,26 +17,25 @@ internal static class ReferralApi
 
     public static IEndpointRouteBuilder MapReferralApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(CodePath, Code);
-        routes.MapPost(RevenuePath, Revenue);
-        routes.MapPost(CardPath, AddCard);
-        routes.MapPost(WithdrawPath, Withdraw);
+        var session = routes.MapSessionGroup();
+        session.MapPost(CodePath, Code);
+        session.MapPost(RevenuePath, Revenue);
+        session.MapPost(CardPath, AddCard);
+        session.MapPost(WithdrawPath, Withdraw);
         routes.MapPost(SignOutPath, EndSession);
         return routes;
     }
 
-    private static async Task<IResult> Code(CredentialsRequest request, SessionService sessions, ReferralLedger ledger, CancellationToken cancellationToken)
+    private static async Task<IResult> Code(CredentialsRequest request, VerifiedAccount account, ReferralLedger ledger, CancellationToken cancellationToken)
     {
-        if (await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is not { } accountId)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+        var accountId = account.Id;
         var dashboard = await ledger.ReadAsync(accountId, cancellationToken);
         return Reply.Data(new InviteCodeReply(ReplyCodes.Ok, dashboard.InviteCode), ServerJson.Context.InviteCodeReply);
     }
 
-    private static async Task<IResult> Revenue(CredentialsRequest request, SessionService sessions, ReferralLedger ledger, CancellationToken cancellationToken)
+    private static async Task<IResult> Revenue(CredentialsRequest request, VerifiedAccount account, ReferralLedger ledger, CancellationToken cancellationToken)
     {
-        if (await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is not { } accountId)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+        var accountId = account.Id;
         var d = await ledger.ReadAsync(accountId, cancellationToken);
         return Reply.Data(new RevenueReply(
             ReplyCodes.Ok,
@@ -44,19 +44,17 @@ internal static class ReferralApi
             new RevenueChart(d.ChartLabels, d.ChartValues)), ServerJson.Context.RevenueReply);
     }
 
-    private static async Task<IResult> AddCard(AddCardRequest request, SessionService sessions, WalletService wallet, CancellationToken cancellationToken)
+    private static async Task<IResult> AddCard(AddCardRequest request, VerifiedAccount account, WalletService wallet, CancellationToken cancellationToken)
     {
-        if (await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is not { } accountId)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+        var accountId = account.Id;
         return await wallet.RegisterCardAsync(accountId, request.Card, cancellationToken)
             ? Reply.Status(ReplyCodes.Ok, ReplyTexts.Saved)
             : Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.InvalidCard);
     }
 
-    private static async Task<IResult> Withdraw(CredentialsRequest request, SessionService sessions, WalletService wallet, CancellationToken cancellationToken)
+    private static async Task<IResult> Withdraw(CredentialsRequest request, VerifiedAccount account, WalletService wallet, CancellationToken cancellationToken)
     {
-        if (await sessions.VerifyAsync(request.Uid, request.Token, cancellationToken) is not { } accountId)
-            return Reply.Status(ReplyCodes.SessionRefused, ReplyTexts.SessionRefused);
+        var accountId = account.Id;
         return await wallet.RequestWithdrawalAsync(accountId, cancellationToken) switch
         {
             WalletService.WithdrawOutcome.Requested => Reply.Status(ReplyCodes.Ok, ReplyTexts.WithdrawalRequested),

@@ -21,7 +21,7 @@ internal sealed record PictureReply(
     [property: JsonPropertyName("code")] int Code,
     [property: JsonPropertyName("profile")] string Profile);
 
-internal sealed record SubmitEmailRequest : IBindableFromHttpContext<SubmitEmailRequest>
+internal sealed record SubmitEmailRequest : ISessionRequest, IBindableFromHttpContext<SubmitEmailRequest>
 {
     [JsonPropertyName("uid")] public string? Uid { get; init; }
     [JsonPropertyName("token")] public string? Token { get; init; }
@@ -31,7 +31,7 @@ internal sealed record SubmitEmailRequest : IBindableFromHttpContext<SubmitEmail
         JsonRequest.ReadAsync(context, ServerJson.Context.SubmitEmailRequest);
 }
 
-internal sealed record SubmitAddressRequest : IBindableFromHttpContext<SubmitAddressRequest>
+internal sealed record SubmitAddressRequest : ISessionRequest, IBindableFromHttpContext<SubmitAddressRequest>
 {
     [JsonPropertyName("uid")] public string? Uid { get; init; }
     [JsonPropertyName("token")] public string? Token { get; init; }
@@ -42,7 +42,7 @@ internal sealed record SubmitAddressRequest : IBindableFromHttpContext<SubmitAdd
 }
 
 /// <summary>The picture upload: the only body allowed beyond the general size limit, up to <see cref="ServerOptions.MaxPictureBodyBytes"/>.</summary>
-internal sealed record UploadPictureRequest : IBindableFromHttpContext<UploadPictureRequest>
+internal sealed record UploadPictureRequest : ISessionRequest, IBindableFromHttpContext<UploadPictureRequest>
 {
     [JsonPropertyName("uid")] public string? Uid { get; init; }
     [JsonPropertyName("token")] public string? Token { get; init; }

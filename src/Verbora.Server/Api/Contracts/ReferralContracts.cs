@@ -31,7 +31,7 @@ internal sealed record RevenueChart(
     [property: JsonPropertyName("labels")] IReadOnlyList<string> Labels,
     [property: JsonPropertyName("values")] IReadOnlyList<double> Values);
 
-internal sealed record AddCardRequest : IBindableFromHttpContext<AddCardRequest>
+internal sealed record AddCardRequest : ISessionRequest, IBindableFromHttpContext<AddCardRequest>
 {
     [JsonPropertyName("uid")] public string? Uid { get; init; }
     [JsonPropertyName("token")] public string? Token { get; init; }
