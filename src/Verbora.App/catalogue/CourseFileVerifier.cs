@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using Verbora.Engine;
 
@@ -82,9 +83,15 @@ public static class CourseFileVerifier
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var buffer = new byte[BufferSize];
-        int read;
-        while ((read = file.Read(buffer, 0, buffer.Length)) > 0) hash.AppendData(buffer, 0, read);
+        // A pooled buffer: a fresh large array per file would land on the large-object heap and bring full
+        // collections, which pause the main thread too.
+        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        try
+        {
+            int read;
+            while ((read = file.Read(buffer, 0, BufferSize)) > 0) hash.AppendData(buffer, 0, read);
+        }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 

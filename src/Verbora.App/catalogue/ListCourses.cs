@@ -51,6 +51,12 @@ public sealed partial class ListCourses : Component
 
     // Each fetch is numbered; a reply to any but the latest is dropped, so a slow earlier tab never wins.
     private int _fetchSerial;
+
+    /// <summary>Milliseconds of a frame spent making cards.</summary>
+    public const double BuildBudgetMs = 3;
+
+    private readonly Queue<Course> _toBuild = new();
+    private string _buildingFor = "";
     private Coroutine? _lastPlayedScroll;
 
     protected override void Awake() => instance = this;
@@ -119,29 +125,51 @@ public sealed partial class ListCourses : Component
             if (filtered)
             {
                 last_played_course?.gameObject.SetActive(false);
-                if (range.min <= course.index && course.index <= range.max) BuildCard(course);
+                if (range.min <= course.index && course.index <= range.max) _toBuild.Enqueue(course);
             }
             else
             {
-                BuildCard(course);
+                _toBuild.Enqueue(course);
                 last_played_course?.gameObject.SetActive(true);
             }
         }
+        coursesCount = courses.Count;
+        _buildingFor = storedCid;
+        BuildSome();
+    }
 
+    /// <summary>True while cards of the last reply are still being made (a few per frame).</summary>
+    public bool isBuilding => _toBuild.Count > 0;
+
+    protected override void Update()
+    {
+        if (_toBuild.Count > 0) BuildSome();
+    }
+
+    /// <summary>
+    /// Makes cards for up to a frame's budget; a list of 200 cards takes a few frames instead of freezing one.
+    /// Once the last is made, the current course is marked and the target brought into view.
+    /// </summary>
+    private void BuildSome()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var made = 0; _toBuild.Count > 0 && (made == 0 || watch.Elapsed.TotalMilliseconds < BuildBudgetMs); made++)
+            BuildCard(_toBuild.Dequeue());
+        if (_toBuild.Count == 0) FinishBuild();
+    }
+
+    private void FinishBuild()
+    {
+        var storedCid = _buildingFor;
         foreach (var card in courses_objects)
             if (card.course.cid == storedCid) card.SetAsCurrentCourse();
 
         if (string.IsNullOrEmpty(targetCID))
         {
-            if (string.IsNullOrEmpty(storedCid))
-            {
-                coursesCount = courses.Count;
-                return;
-            }
+            if (string.IsNullOrEmpty(storedCid)) return;
             targetCID = storedCid;
         }
         Invoke(MoveToCourse, MoveDelay);
-        coursesCount = courses.Count;
     }
 
     private void BuildCard(Course course)
@@ -156,6 +184,7 @@ public sealed partial class ListCourses : Component
     /// <summary>Forgets the list and destroys the cards.</summary>
     public void Clear()
     {
+        _toBuild.Clear();
         color = 0;
         courses.Clear();
         filters?.SetActive(false);
@@ -210,6 +239,7 @@ public sealed partial class ListCourses : Component
             Pops.instance?.Pop("درس مورد نظر پیدا نشد.", Pops.PopType.Error);
             return;
         }
+        _toBuild.Clear();
         DestroyCards();
         color = 0;
         BuildCard(found);

@@ -42,14 +42,14 @@ internal sealed class CatalogueRun : IDisposable
         if (waitForList) WaitForList();
     }
 
-    public void WaitForList() => Host.Expect(() => List.filters!.activeSelf, "the course list");
+    public void WaitForList() => Host.Expect(() => List.filters!.activeSelf && !List.isBuilding, "the course list");
 
     /// <summary>Runs a fetch and steps until its reply has rebuilt the cards.</summary>
     public void Refetch(Action fetch)
     {
         var before = List.courses_objects.FirstOrDefault();
         fetch();
-        Host.Expect(() => List.filters!.activeSelf && List.courses_objects.FirstOrDefault() is { } first && first != before, "the list built again");
+        Host.Expect(() => List.filters!.activeSelf && !List.isBuilding && List.courses_objects.FirstOrDefault() is { } first && first != before, "the list built again");
     }
 
     public CourseObject[] Cards() => List.courses_objects.Where(EngineObject.Exists).ToArray();

@@ -118,12 +118,15 @@ public sealed class CourseDownloadTests(CatalogueBackend backend) : IClassFixtur
         File.WriteAllBytes(_run.CourseFile(Cid(4)), new byte[10]);                           // wrong size
         File.WriteAllBytes(_run.CourseFile(Cid(5)), new byte[backend.BytesOf(Cid(5)).Length]); // wrong hash
 
-        _run.Open();
+        _run.Open(waitForList: false);
+        // In the frame its card is made, before any hash can have come back.
+        _run.Host.Expect(() => _run.Cards().Length >= 5, "the first cards");
         Assert.False(File.Exists(_run.CourseFile(Cid(4))));
         Assert.True(_run.Card(Cid(4)).downloadButton!.gameObject.activeSelf);
         Assert.Equal("Verifying", CatalogueRun.Word(_run.Card(Cid(3))));
         Assert.Equal("Verifying", CatalogueRun.Word(_run.Card(Cid(5))));
         Assert.False(_run.Card(Cid(3)).downloadButton!.gameObject.activeSelf);
+        _run.WaitForList();
 
         _run.Host.Expect(() => _run.Card(Cid(3)).downloadedState!.activeSelf, "the valid file verified");
         _run.Host.Expect(() => !File.Exists(_run.CourseFile(Cid(5))), "the wrong file removed");

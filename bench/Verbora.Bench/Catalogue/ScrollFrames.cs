@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Verbora.App.Catalogue;
+using Verbora.App.Scenes;
+using Verbora.App.Scenes.Menu;
+using Verbora.App.Shell;
+using Verbora.App.UI;
+using Verbora.Desktop.Hosting;
+using Verbora.Engine;
+using Verbora.Server;
+
+namespace Verbora.Bench.Catalogue;
+
+/// <summary>
+/// Frame time of the catalogue with the seed course's cards scrolling every frame in a real window, beside a bare
+/// raylib frame that only clears (each in a process of its own, alternating rounds; ratio per round).
+/// </summary>
+/// <remarks>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Verbora.Bench -- --catalogue-scroll [frames]</remarks>
+public static class ScrollFrames
+{
+    private const int WarmUp = 60;
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("No DISPLAY: run under xvfb-run -s \"-screen 0 1920x1080x24\".");
+            return 2;
+        }
+        if (args.Length >= 2 && args[0] == "--one") return One(int.Parse(args[1]));
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 10 ? n : 300;
+        var ratios = new List<double>();
+        for (var round = 1; round <= 3; round++)
+        {
+            var bare = Child(["--desktop-frames", "--one", "bare", frames.ToString()]);
+            var scroll = Child(["--catalogue-scroll", "--one", frames.ToString()]);
+            if (bare is null || scroll is null) { Console.Error.WriteLine("a measurement failed"); return 1; }
+            ratios.Add(scroll.Value / bare.Value);
+            Console.WriteLine($"  round {round}: scrolling catalogue median frame {scroll:0.00} ms, bare raylib frame {bare:0.00} ms, x{scroll / bare:0.00}");
+        }
+        Console.WriteLine($"  scrolling catalogue against a bare raylib frame: x{ratios.Order().ElementAt(1):0.00} (median of rounds)");
+        return 0;
+    }
+
+    private static double? Child(string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!Environment.ProcessPath!.EndsWith("Verbora.Bench", StringComparison.Ordinal)) start.ArgumentList.Add(typeof(ScrollFrames).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("TIMES ", StringComparison.Ordinal));
+        if (line is null) return null;
+        var times = line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).Order().ToArray();
+        return times[times.Length / 2];
+    }
+
+    private static int One(int frames)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var folder = Directory.CreateTempSubdirectory("verbora-bench-scroll-").FullName;
+        var server = EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataFolder = Path.Combine(folder, "server"), ContentFolder = content, Quiet = true })
+            .GetAwaiter().GetResult();
+        try
+        {
+            using var host = new DesktopHost(new DesktopHostOptions
+            {
+                Title = "Verbora bench: catalogue", WindowWidth = 540, WindowHeight = 960, Resizable = false,
+                Unthrottled = true, Audio = false, MaxFrames = WarmUp + frames, ReuseStillFrames = true,
+            });
+            Screen.vSyncCount = 0;
+            Application.SetDataFolder(Path.Combine(folder, "app"), Path.Combine(folder, "cache"));
+            PlayerPrefs.Reset();
+            AppConfig.BackendAddress = server.Address;
+            var (uid, token) = ListBuild.SignUp(server).GetAwaiter().GetResult();
+            CredentialStore.Save(uid, token);
+            RunWideObjects.Build();
+            new GameObject("BroadCaster").AddComponent<BroadCaster>();
+            var canvas = Ui.CanvasRoot("Canvas", order: 0);
+            Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
+            CatalogueScreen.Build(canvas.transform).SetActive(true);
+
+            var times = new List<double>(frames);
+            var watch = Stopwatch.StartNew();
+            var last = 0.0;
+            host.FrameShown += frame =>
+            {
+                // Down and up the whole list, a little every frame, as a drag or the wheel moves it.
+                if (ListCourses.instance?.coursesScrollRect is { } list && !ListCourses.instance.isBuilding)
+                    list.verticalNormalizedPosition = 1 - MathF.Abs((frame % 240) / 120f - 1);
+                var now = watch.Elapsed.TotalMilliseconds;
+                if (frame > WarmUp) times.Add(now - last);
+                last = now;
+            };
+            host.Run();
+            Console.WriteLine("TIMES " + string.Join(' ', times.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture))));
+            return 0;
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}
