@@ -7,7 +7,9 @@ public class PersianDigitsTests : UiFixture
     [Theory]
     [InlineData("کد تایید حداقل 6رقمی است.", true, "کد تایید حداقل ۶رقمی است.")]         // after Persian letters
     [InlineData("55/160", true, "۵۵/۱۶۰")]                                             // a number alone in a Persian label
-    [InlineData("55/160", false, "55/160")]                                            // ... and in an English one
+    [InlineData("32%", false, "۳۲%")]                                                  // ... also in a left-to-right one
+    [InlineData("AB12CD", false, "AB12CD")]                                            // a code of letters and digits stays as is
+    [InlineData("12AB", false, "12AB")]
     [InlineData("Lesson 12", true, "Lesson 12")]                                      // English words keep Latin digits
     [InlineData("درس 12: Lesson 3", true, "درس ۱۲: Lesson 3")]                        // each run follows the letters before it
     [InlineData("<size=40>سطح</size> 7", true, "<size=40>سطح</size> ۷")]              // markup keeps its numbers

@@ -14,7 +14,8 @@ public static class PersianDigits
     {
         if (string.IsNullOrEmpty(text) || !HasAsciiDigit(text)) return text;
         var result = new StringBuilder(text.Length);
-        var persian = rightToLeft;
+        // A bare number (no letters at all) is part of the Persian screen whichever way its label runs.
+        var persian = rightToLeft || !HasLetter(text, richText);
         for (var i = 0; i < text.Length; i++)
         {
             var ch = text[i];
@@ -29,6 +30,16 @@ public static class PersianDigits
             result.Append(persian && ch is >= '0' and <= '9' ? (char)('\u06F0' + (ch - '0')) : ch);
         }
         return result.ToString();
+    }
+
+    private static bool HasLetter(string text, bool richText)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (richText && text[i] == '<' && TagLength(text, i) is var tag and > 0) { i += tag - 1; continue; }
+            if (char.IsLetter(text[i])) return true;
+        }
+        return false;
     }
 
     private static bool HasAsciiDigit(string text)
