@@ -80,6 +80,7 @@ bool SignInDemoLearner()
     catch (Exception) { return !BackendFailed(); }
     if (!DemoLearner.EnsureSignedInAsync(server).GetAwaiter().GetResult())
         Console.Error.WriteLine("The demo learner could not sign in; the sign-in forms will show instead of the screen.");
+    else if (options.Screen is { } name && NamedScreens.All[name].Prepare is { } prepare) prepare(server);
     return true;
 }
 

@@ -1,13 +1,16 @@
 using Verbora.App.Catalogue;
 using Verbora.App.Home;
+using Verbora.App.Practice;
 using Verbora.App.Shell;
 using Verbora.Engine;
+using Verbora.Server;
 
 namespace Verbora.App.Scenes;
 
 /// <summary>A screen <c>--screen NAME</c> can open: its scene, and what shows it once the scene is on screen
-/// for a signed-in learner (nothing for the scene's own first screen).</summary>
-public sealed record NamedScreen(string Scene, Action? Open = null);
+/// for a signed-in learner (nothing for the scene's own first screen); <paramref name="Prepare"/> readies the
+/// demo learner on the built-in backend first, when the screen needs more than a sign-in.</summary>
+public sealed record NamedScreen(string Scene, Action? Open = null, Action<EmbeddedServer>? Prepare = null);
 
 /// <summary>
 /// The screens <c>--screen NAME</c> opens, one line each. A new screen adds its line here and its name to the
@@ -23,6 +26,7 @@ public static class NamedScreens
         ["profile"] = new(SceneNames.Menu, Show<Account.Profile>),
         ["revenue"] = new(SceneNames.Menu, Show<Referral.Revenue>),
         ["wallet"] = new(SceneNames.Menu, () => { Show<Referral.Revenue>(); Referral.Revenue.instance?.ActivateTabWallet(); }),
+        ["practice"] = new(SceneNames.QA, Prepare: PracticePreview.WatchFirstLesson),
     };
 
     /// <summary>Shows the (hidden) section whose root holds the component <typeparamref name="T"/>.</summary>
