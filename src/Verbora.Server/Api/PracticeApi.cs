@@ -1,7 +1,7 @@
 using Verbora.Server.Api.Contracts;
 using Verbora.Server.Api.Envelope;
-using Verbora.Server.Practice;
 using Verbora.Server.Api.Sessions;
+using Verbora.Server.Practice;
 
 namespace Verbora.Server.Api;
 
@@ -45,16 +45,14 @@ internal static class PracticeApi
     }
 
     private static async Task<IResult> Report(
-        ReportQuestionRequest request, VerifiedAccount account, PracticeService practice, CancellationToken cancellationToken)
-    {
-        return await practice.ReportAsync(account.Id, request.Qid ?? "", request.Reason ?? "", cancellationToken) switch
+        ReportQuestionRequest request, VerifiedAccount account, PracticeService practice, CancellationToken cancellationToken) =>
+        await practice.ReportAsync(account.Id, request.Qid ?? "", request.Reason ?? "", cancellationToken) switch
         {
             ReportOutcome.TooLong => Reply.Status(ReplyCodes.InvalidRequest, ReplyTexts.ReportTooLong),
             ReportOutcome.UnknownQuestion => Reply.Status(ReplyCodes.UnknownQuestion, ReplyTexts.UnknownQuestion),
             // A second report of the same question is thanked for like the first; only the first is kept.
             _ => Reply.Status(ReplyCodes.Ok, ReplyTexts.ReportThanks),
         };
-    }
 
     private static PracticeQuestionItem ToItem(PracticeQuestion q) => q.Type switch
     {

@@ -59,12 +59,19 @@ internal sealed class PracticeRepository(IDatabase database, ProgressRepository 
     }
 
     /// <summary>
-    /// Stores the submission and adds its experience in one transaction. False, with nothing changed, when a
-    /// submission with the same id was stored first (a retry that raced the original).
+    /// Stores the submission and adds its experience in one transaction, unless a submission with the same id
+    /// was stored first (a retry that raced the original) or the lesson was practised under another id. The
+    /// learner's row is locked first, so two submissions of one learner are judged one after the other.
     /// </summary>
-    public Task<bool> RecordAsync(StoredSubmission submission, int experience, DateOnly today, long now, CancellationToken cancellationToken) =>
+    public Task<RecordOutcome> RecordAsync(StoredSubmission submission, int experience, DateOnly today, long now, CancellationToken cancellationToken) =>
         database.WriteAsync(async transaction =>
         {
+            await transaction.ExecuteScalarAsync<long>(
+                $"SELECT id FROM accounts WHERE id = @AccountId{transaction.Dialect.ForUpdate}", new { submission.AccountId });
+            if (await transaction.ExecuteScalarAsync<long?>(
+                    "SELECT 1 FROM practice_submissions WHERE account_id = @AccountId AND cid = @Cid LIMIT 1",
+                    new { submission.AccountId, submission.Cid }) is not null)
+                return RecordOutcome.LessonPractised;
             var inserted = await transaction.ExecuteAsync(
                 """
                 INSERT INTO practice_submissions (submission_id, account_id, cid, score, corrects, incorrects, submitted_at)
@@ -73,10 +80,10 @@ internal sealed class PracticeRepository(IDatabase database, ProgressRepository 
                 """,
                 new { submission.SubmissionId, submission.AccountId, submission.Cid, submission.Score, submission.Corrects, submission.Incorrects, now });
             if (inserted == 0)
-                return false;
+                return RecordOutcome.SameIdStored;
 
             await progress.AddExperienceAsync(transaction, submission.AccountId, experience, today);
-            return true;
+            return RecordOutcome.Stored;
         }, cancellationToken);
 
     /// <summary>Keeps the learner's first report of a question; false when one was kept already.</summary>
@@ -97,4 +104,11 @@ internal sealed class StoredSubmission
     public int Score { get; init; }
     public int Corrects { get; init; }
     public int Incorrects { get; init; }
+}
+
+internal enum RecordOutcome
+{
+    Stored,
+    SameIdStored,
+    LessonPractised,
 }

@@ -39,7 +39,8 @@ internal sealed partial class PracticeService(
         var cid = cids[0];
         if (!await practice.WasIssuedAsync(accountId, cid, cancellationToken))
             return SubmitOutcome.Invalid($"no practice of '{cid}' was issued to this learner");
-        // A lesson earns its experience once: a second practice of it (say, one kept offline twice) is refused.
+        // A lesson earns its experience once: a second practice of it (say, one kept offline twice) is refused
+        // (asked here to refuse early, and again under the learner's lock when it is recorded).
         if (await practice.HasPractisedAsync(accountId, cid, cancellationToken))
             return SubmitOutcome.AlreadyPractised;
 
@@ -59,11 +60,14 @@ internal sealed partial class PracticeService(
             Incorrects = verdict.Incorrects,
         };
         var experience = verdict.Corrects * LevelModel.XpPerCorrectAnswer;
-        if (!await practice.RecordAsync(submission, experience, clock.Today, clock.NowMs, cancellationToken))
+        switch (await practice.RecordAsync(submission, experience, clock.Today, clock.NowMs, cancellationToken))
         {
-            // The same id was stored while we judged it: answer with what was stored.
-            var first = await practice.FindSubmissionAsync(submissionId, cancellationToken);
-            return first is null ? SubmitOutcome.Invalid("the submission vanished") : Repeated(first, accountId);
+            case RecordOutcome.LessonPractised:
+                return SubmitOutcome.AlreadyPractised;
+            case RecordOutcome.SameIdStored:
+                // The same id was stored while we judged it: answer with what was stored.
+                var first = await practice.FindSubmissionAsync(submissionId, cancellationToken);
+                return first is null ? SubmitOutcome.Invalid("the submission vanished") : Repeated(first, accountId);
         }
 
         LogAccepted(logger, accountId, cid, verdict.Score, verdict.Corrects, verdict.Incorrects, experience);

@@ -94,6 +94,18 @@ public abstract class PracticeSubmissionTests(ServerFixture fixture) : StoreTest
         Assert.Equal(30, (await server.Learners.FindAsync(phone))!.XpInLevel);
     }
 
+    [SkippableFact]
+    public async Task Two_practices_of_one_lesson_sent_at_once_earn_once()
+    {
+        var (phone, credentials, cid) = await IssuedAsync();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => SubmitAsync(credentials, Guid.NewGuid().ToString(), 3, RightLog(cid))));
+
+        Assert.Equal(1, replies.Count(r => r.Code() == 200));
+        Assert.Equal(3, replies.Count(r => r.Code() == 409));
+        Assert.Equal(30, (await server.Learners.FindAsync(phone))!.XpInLevel);
+    }
+
     public static TheoryData<string> UnacceptableLogs => new() { "not issued", "other lesson", "again after right", "empty", "no id" };
 
     [SkippableTheory]
