@@ -5,6 +5,7 @@ if (args.Length > 0 && args[0] == "--signed-in-folder") { Console.WriteLine(awai
 if (args.Length > 0 && args[0] == "--idle") return Verbora.Bench.Desktop.IdleRun.Run(args[1..]);
 if (args.Length > 1 && args[0] == "--bare-window") return Verbora.Bench.Desktop.AppProcess.BareWindow(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
 if (args.Length > 0 && args[0] == "--desktop-frames") return Verbora.Bench.Desktop.FrameTimeRun.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--word-boxes") return Verbora.Bench.Desktop.WordBoxDragRun.Run(args[1..]);
 
 if (args.Length > 0 && args[0] == "--catalogue-scroll") return Verbora.Bench.Catalogue.ScrollFrames.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--catalogue") return await Verbora.Bench.Catalogue.CatalogueFigures.RunAsync(args[1..]);
