@@ -39,6 +39,9 @@ namespace Verbora.Server.Api;
 [JsonSerializable(typeof(StoryRequest))]
 [JsonSerializable(typeof(StoryViewReply))]
 [JsonSerializable(typeof(Verbora.Server.OneTimeCodes.CodeWebhookMessage))]
+[JsonSerializable(typeof(CourseResultRequest))]
+[JsonSerializable(typeof(CourseResultReply))]
+[JsonSerializable(typeof(StreakReply))]
 internal sealed partial class ServerJsonContext : JsonSerializerContext;
 
 internal static class ServerJson

@@ -23,6 +23,19 @@ internal sealed class ServerClock
     /// <summary>The school's calendar day of an instant (Unix milliseconds).</summary>
     public DateOnly DayOf(long unixMs) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMs), zone).DateTime);
 
+    /// <summary>The instants (unix ms) where the day starts and the next one starts, in the school's zone.</summary>
+    public (long StartMs, long EndMs) DayBoundsMs(DateOnly day)
+    {
+        long At(DateOnly d)
+        {
+            var midnight = d.ToDateTime(TimeOnly.MinValue);
+            // A zone that springs forward at midnight starts that day an hour later.
+            if (zone.IsInvalidTime(midnight)) midnight = midnight.AddHours(1);
+            return new DateTimeOffset(TimeZoneInfo.ConvertTimeToUtc(midnight, zone), TimeSpan.Zero).ToUnixTimeMilliseconds();
+        }
+        return (At(day), At(day.AddDays(1)));
+    }
+
     private static TimeZoneInfo FindZone(string id)
     {
         try

@@ -84,6 +84,7 @@ internal static partial class ServerHost
         app.MapReferralApi();
         app.MapFeedApi();
         app.MapHealthApi();
+        app.MapLessonApi();
         extraRoutes?.Invoke(app);
 
         // Builds every endpoint now, so a mapping mistake (a session route without credentials) stops the

@@ -37,6 +37,7 @@ internal static class ServiceRegistration
         services.AddSingleton<PracticeRepository>();
         services.AddSingleton<PracticeService>();
         services.AddSingleton<QuestionSeeder>();
+        services.AddSingleton<Lessons.LessonService>();
 
         services.AddSingleton<OneTimeCodeHasher>();
         if (options.CodeSender == ServerOptions.WebhookCodeSender)
