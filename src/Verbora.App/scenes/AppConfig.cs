@@ -25,4 +25,5 @@ public static class AppConfig
     public const string RevenuePath = "/api/referral/revenue";
     public const string WithdrawPath = "/api/wallet/withdraw";
     public const string CardPath = "/api/wallet/card";
+    public const string SyncStreaksPath = "/api/streaks/sync";
 }

@@ -1,7 +1,23 @@
+using Verbora.App.Practice;
+using Verbora.App.Shell;
+using Verbora.App.UI;
+using Verbora.Engine;
+
 namespace Verbora.App.Scenes.Course;
 
-/// <summary>The "Course" scene (the video lesson); its screens come with the lesson, until then a placeholder.</summary>
+/// <summary>The "Course" scene: the current course's details, the video lesson over them and the day streak panel.</summary>
 public static class CourseScene
 {
-    public static void Build() => PlaceholderScene.Build("درس ویدیویی");
+    public static void Build()
+    {
+        RunWideObjects.Build();
+        new GameObject("BroadCaster").AddComponent<BroadCaster>();
+
+        var canvas = Ui.CanvasRoot("Canvas", order: 0);
+        var course = canvas.AddComponent<Practice.Course>();
+        course.getCourseDetails = AppConfig.CourseDetailsPath;
+
+        var player = LessonScreen.Build(canvas.transform, out _);
+        player.streakCheck = StreakScreen.Build(canvas.transform, AppConfig.SyncStreaksPath);
+    }
 }

@@ -14,6 +14,7 @@ public static class StreakScreen
         var panel = Ui.Panel(canvas, "StreakCheck", Theme.Background);
         panel.transform.Stretch();
         var streak = panel.gameObject.AddComponent<DayStreak>();
+        streak.sync_streaks = AppConfig.SyncStreaksPath;
         course.streakCheck = panel.gameObject;
 
         Ui.Text(panel.transform, "Title", "روزهای پیاپی تمرین", Theme.Title, Theme.Text, TextAnchor.MiddleCenter, bold: true)
