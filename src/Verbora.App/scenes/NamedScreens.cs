@@ -27,6 +27,8 @@ public static class NamedScreens
         ["revenue"] = new(SceneNames.Menu, Show<Referral.Revenue>),
         ["wallet"] = new(SceneNames.Menu, () => { Show<Referral.Revenue>(); Referral.Revenue.instance?.ActivateTabWallet(); }),
         ["practice"] = new(SceneNames.QA, Prepare: PracticePreview.WatchFirstLesson),
+        ["lesson"] = new(SceneNames.Course, Course.LessonPreview.OpenLesson),
+        ["streak"] = new(SceneNames.Course, Course.LessonPreview.OpenStreak),
     };
 
     /// <summary>Shows the (hidden) section whose root holds the component <typeparamref name="T"/>.</summary>

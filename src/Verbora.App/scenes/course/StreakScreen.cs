@@ -41,7 +41,7 @@ public static class StreakScreen
         before.transform.Place(new Vector2(0.75f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
         before.gameObject.SetActive(false);
         streak.old_streak = before;
-        Ui.Text(card.transform, "Arrow", "←", 100, Theme.Accent, TextAnchor.MiddleCenter, bold: true)
+        Ui.Text(card.transform, "Arrow", "←", 100, Theme.TextMuted, TextAnchor.MiddleCenter, bold: true)
             .transform.Place(new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 200));
         var after = Ui.Text(card.transform, "New", "", 180, Theme.Accent, TextAnchor.MiddleCenter, bold: true);
         after.transform.Place(new Vector2(0.25f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 240));
