@@ -15,6 +15,9 @@ public sealed class FakeBackend : IDisposable
     public string Body { get; set; } = "{\"code\":200}";
     public List<(string Path, string Body)> Requests { get; } = new();
 
+    /// <summary>Bodies for particular paths; others get <see cref="Body"/>.</summary>
+    public Dictionary<string, string> BodyByPath { get; } = new(StringComparer.Ordinal);
+
     public string Address { get; }
 
     public FakeBackend()
@@ -45,7 +48,9 @@ public sealed class FakeBackend : IDisposable
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
             var body = await reader.ReadToEndAsync();
             lock (Requests) Requests.Add((context.Request.Url!.AbsolutePath, body));
-            var bytes = Encoding.UTF8.GetBytes(Body);
+            string reply;
+            lock (Requests) reply = BodyByPath.TryGetValue(context.Request.Url!.AbsolutePath, out var own) ? own : Body;
+            var bytes = Encoding.UTF8.GetBytes(reply);
             context.Response.StatusCode = Status;
             context.Response.ContentType = "application/json";
             await context.Response.OutputStream.WriteAsync(bytes);
