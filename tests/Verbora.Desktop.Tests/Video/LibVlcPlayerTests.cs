@@ -66,6 +66,29 @@ public class LibVlcPlayerTests
     }
 
     [SkippableFact]
+    public void A_stream_opened_paused_seeks_by_byte_ranges_and_plays_to_its_end()
+    {
+        Skip();
+        using var server = new RangeFileServer(TestVideos.Lesson!);
+        using var backend = new LibVlcVideoBackend(audio: false);
+        var player = backend.CreatePlayer();
+        var events = new List<VideoEventType>();
+        player.EventRaised += (_, e) => events.Add(e);
+
+        player.Open(server.Url, autoStart: false);
+        Pump(backend, () => player.hasFirstFrame, "the stream's first picture");
+        Assert.Equal((640, 360), (player.texture!.width, player.texture.height));
+
+        player.Seek(2000);
+        player.Play();
+        Pump(backend, () => events.Contains(VideoEventType.SeekEnded), "the seek's picture");
+        Assert.InRange(player.timeMs, 1900, 2600);
+        Pump(backend, () => player.isFinished, "the end of the stream");
+        Assert.True(server.RangeRequests > 0, "libvlc reads a stream by byte ranges");
+        player.Dispose();
+    }
+
+    [SkippableFact]
     public void A_missing_file_reports_an_error_and_never_plays()
     {
         Skip();

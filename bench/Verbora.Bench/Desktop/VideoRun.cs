@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Verbora.Desktop.Hosting;
+using Verbora.Desktop.Video;
+using Verbora.Engine;
+using Verbora.Engine.UI;
+using Image = Verbora.Engine.UI.Image;
+
+namespace Verbora.Bench.Desktop;
+
+/// <summary>
+/// Video through libvlc, against baselines measured in the same run:
+/// the frame cost of a playing 640x360 lesson in a 960x540 window against the same window holding a still picture,
+/// with the share of decoded pictures uploaded; and the time from play to the first picture, from a file and from a
+/// loopback stream, against ffmpeg decoding the first picture of the same source.
+/// </summary>
+/// <remarks>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Verbora.Bench -- --video [frames]</remarks>
+public static class VideoRun
+{
+    private const int Width = 960, Height = 540, WarmUp = 60, Rounds = 5;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length >= 4 && args[0] == "--one") return One(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 10 ? n : 600;
+        var folder = Path.Combine(Path.GetTempPath(), "verbora-video-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var video = Path.Combine(folder, "lesson.mp4");
+            if (!Ffmpeg($"-hide_banner -loglevel error -y -f lavfi -i testsrc2=size=640x360:rate=25:duration=30 -f lavfi -i sine=frequency=440:duration=30 " +
+                        $"-c:v libx264 -preset veryfast -pix_fmt yuv420p -b:v 300k -c:a aac -b:a 64k -movflags +faststart -shortest \"{video}\"", out _))
+            {
+                Console.Error.WriteLine("ffmpeg is needed to make the test video (tools/install-deps.sh --test).");
+                return 2;
+            }
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) FrameCost(video, frames);
+            else Console.WriteLine("No DISPLAY: frame cost skipped (run under xvfb-run).");
+            FirstFrame(video);
+            return 0;
+        }
+        finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
+    }
+
+    private static void FrameCost(string video, int frames)
+    {
+        Console.WriteLine($"Frame cost at {Width}x{Height}, unthrottled, {frames} frames after {WarmUp}, one process per run:");
+        Console.WriteLine($"{"round",5} {"still ms",9} {"playing ms",11} {"x still",8} {"decoded",8} {"uploaded",9} {"share",6}");
+        var ratios = new List<double>();
+        for (var round = 1; round <= 3; round++)
+        {
+            var still = Child("still", video, frames);
+            var playing = Child("playing", video, frames);
+            if (still is null || playing is null) { Console.Error.WriteLine("a measurement failed"); continue; }
+            var ratio = playing.Median / still.Median;
+            ratios.Add(ratio);
+            Console.WriteLine($"{round,5} {still.Median,9:0.00} {playing.Median,11:0.00} {ratio,8:0.00} {playing.Decoded,8} {playing.Uploaded,9} {playing.Uploaded / (double)Math.Max(1, playing.Decoded),6:0.00}");
+        }
+        if (ratios.Count > 0) Console.WriteLine($"  median frame cost playing ÷ still: x{ratios.Order().ElementAt(ratios.Count / 2):0.00}");
+    }
+
+    private sealed record Measured(double Median, long Decoded, long Uploaded);
+
+    private static Measured? Child(string mode, string video, int frames)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!Environment.ProcessPath!.EndsWith("Verbora.Bench", StringComparison.Ordinal)) start.ArgumentList.Add(typeof(VideoRun).Assembly.Location);
+        foreach (var a in new[] { "--video", "--one", mode, video, frames.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("VIDEO ", StringComparison.Ordinal));
+        if (line is null) return null;
+        var p = line[6..].Split(' ');
+        return new Measured(double.Parse(p[0], CultureInfo.InvariantCulture), long.Parse(p[1], CultureInfo.InvariantCulture), long.Parse(p[2], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>One window: the lesson's picture playing, or held at a picture (the same draw list, nothing changing).</summary>
+    private static int One(string mode, string video, int frames)
+    {
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            Title = "Verbora bench: video", WindowWidth = Width, WindowHeight = Height, Resizable = false,
+            Unthrottled = true, Audio = false, MaxFrames = int.MaxValue,
+        });
+        Screen.vSyncCount = 0;
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var back = new GameObject("Back", canvas.transform);
+        back.transform.Stretch();
+        back.AddComponent<Image>(i => i.color = Color.black);
+        var view = new GameObject("Video", canvas.transform);
+        view.transform.Stretch();
+        var player = VideoSystem.CreatePlayer();
+        view.AddComponent<VideoView>(v => v.player = player);
+        player.Open(video, autoStart: true);
+
+        var times = new List<double>(frames);
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        var counted = -1;
+        long decodedAtStart = 0, uploadsAtStart = 0;
+        host.FrameShown += _ =>
+        {
+            var now = watch.Elapsed.TotalMilliseconds;
+            if (counted < 0)
+            {
+                if (!player.hasFirstFrame || player.timeMs < 1000) { last = now; return; }
+                if (mode == "still") player.Pause();
+                counted = 0;
+            }
+            else if (counted++ >= WarmUp)
+            {
+                if (counted == WarmUp + 1) { decodedAtStart = player.decodedFrames; uploadsAtStart = host.TextureUploads; }
+                times.Add(now - last);
+                if (times.Count >= frames) Application.Quit();
+            }
+            last = now;
+        };
+        host.Run();
+        if (times.Count == 0) return 1;
+        var median = times.Order().ElementAt(times.Count / 2);
+        Console.WriteLine(FormattableString.Invariant($"VIDEO {median:0.0000} {player.decodedFrames - decodedAtStart} {host.TextureUploads - uploadsAtStart}"));
+        return 0;
+    }
+
+    private static void FirstFrame(string video)
+    {
+        using var server = new RangeServer(video);
+        using var backend = new LibVlcVideoBackend(audio: false);
+        Console.WriteLine($"Play to first picture ({Rounds} rounds; the first open also starts libvlc), against ffmpeg decoding its first picture:");
+        Console.WriteLine($"{"source",-8} {"round",5} {"ours ms",8} {"ffmpeg ms",10} {"x ffmpeg",9}");
+        foreach (var (name, source) in new[] { ("file", video), ("stream", server.Url) })
+        {
+            var ratios = new List<double>();
+            for (var round = 1; round <= Rounds; round++)
+            {
+                var ours = OpenToFirstFrame(backend, source);
+                var watch = Stopwatch.StartNew();
+                Ffmpeg($"-hide_banner -loglevel error -i \"{source}\" -frames:v 1 -f null -", out _);
+                var baseline = watch.Elapsed.TotalMilliseconds;
+                ratios.Add(ours / baseline);
+                Console.WriteLine($"{name,-8} {round,5} {ours,8:0.0} {baseline,10:0.0} {ours / baseline,9:0.00}");
+            }
+            Console.WriteLine($"  {name}: median x{ratios.Order().ElementAt(ratios.Count / 2):0.00} of ffmpeg");
+        }
+    }
+
+    private static double OpenToFirstFrame(LibVlcVideoBackend backend, string source)
+    {
+        var player = backend.CreatePlayer();
+        var watch = Stopwatch.StartNew();
+        player.Open(source, autoStart: true);
+        var last = 0.0;
+        while (!player.hasFirstFrame && watch.Elapsed.TotalSeconds < 10)
+        {
+            Thread.Sleep(1);
+            var now = watch.Elapsed.TotalSeconds;
+            backend.Update((float)(now - last));
+            last = now;
+        }
+        var ms = watch.Elapsed.TotalMilliseconds;
+        player.Dispose();
+        return ms;
+    }
+
+    private static bool Ffmpeg(string args, out string error)
+    {
+        using var p = Process.Start(new ProcessStartInfo("ffmpeg", args) { UseShellExecute = false, RedirectStandardError = true })!;
+        error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    /// <summary>The file on loopback with byte ranges, as the backend's media route serves lessons.</summary>
+    private sealed class RangeServer : IDisposable
+    {
+        private readonly HttpListener _listener = new();
+        private readonly byte[] _data;
+
+        public string Url { get; }
+
+        public RangeServer(string file)
+        {
+            _data = File.ReadAllBytes(file);
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Url = $"http://127.0.0.1:{port}/lesson.mp4";
+            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            _listener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (_listener.IsListening)
+                {
+                    HttpListenerContext c;
+                    try { c = await _listener.GetContextAsync(); } catch (Exception) { return; }
+                    _ = Task.Run(() => Answer(c));
+                }
+            });
+        }
+
+        private async Task Answer(HttpListenerContext context)
+        {
+            var r = context.Response;
+            try
+            {
+                long start = 0, end = _data.Length - 1;
+                r.Headers["Accept-Ranges"] = "bytes";
+                if (context.Request.Headers["Range"] is { } range && range.StartsWith("bytes=", StringComparison.Ordinal))
+                {
+                    var parts = range[6..].Split('-');
+                    start = long.Parse(parts[0], CultureInfo.InvariantCulture);
+                    if (parts[1].Length > 0) end = Math.Min(end, long.Parse(parts[1], CultureInfo.InvariantCulture));
+                    r.StatusCode = 206;
+                    r.Headers["Content-Range"] = $"bytes {start}-{end}/{_data.Length}";
+                }
+                r.ContentLength64 = end - start + 1;
+                if (context.Request.HttpMethod != "HEAD") await r.OutputStream.WriteAsync(_data.AsMemory((int)start, (int)(end - start + 1)));
+            }
+            catch (Exception) { }
+            finally { try { r.Close(); } catch (Exception) { } }
+        }
+
+        public void Dispose() => _listener.Close();
+    }
+}
