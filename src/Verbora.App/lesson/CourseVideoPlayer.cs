@@ -75,18 +75,14 @@ public sealed class CourseVideoPlayer : Component
         Screen.orientation = ScreenOrientation.Portrait;
     }
 
-    /// <summary>The folder of downloaded lessons (made when missing).</summary>
-    public static string FilesPath()
-    {
-        var path = Path.Combine(Application.persistentDataPath, "files");
-        Directory.CreateDirectory(path);
-        return path;
-    }
+    /// <summary>The folder of downloaded lessons (made when missing), as the catalogue keeps them.</summary>
+    public static string FilesPath() => Catalogue.CourseObject.FilesPath();
 
-    public static string GetCourseFile(string courseId) => Path.Combine(FilesPath(), courseId + ".verbora");
+    public static string GetCourseFile(string courseId) => Catalogue.CourseObject.GetCourseFile(courseId);
 
+    /// <summary>Whether the lesson is downloaded; an id that could leave the folder never is.</summary>
     public static bool CourseExists(string courseId) =>
-        !string.IsNullOrEmpty(courseId) && courseId.IndexOfAny(['/', '\\']) < 0 && courseId != ".." && File.Exists(GetCourseFile(courseId));
+        !string.IsNullOrEmpty(courseId) && courseId.IndexOfAny(['/', '\\']) < 0 && courseId != ".." && Catalogue.CourseObject.CourseExists(courseId);
 
     private static string CurrentCid => Course.instance?.course?.cid ?? Course.StoredCourseID();
 

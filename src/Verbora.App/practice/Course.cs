@@ -10,8 +10,8 @@ namespace Verbora.App.Practice;
 /// <summary>
 /// The current course of the "Course" and "QA" scenes: reads the stored course id when the scene starts and fetches the
 /// course's details, then tells the lesson player (when the scene has one). The practice end is the other part of
-/// this class. A fetch that fails or is refused is tried again every second a few times; after that the learner
-/// gets a notice and the home scene, instead of a blank lesson.
+/// this class. In the lesson, a fetch that fails or is refused is tried again every second a few times; after that
+/// the learner gets a notice and the home scene, instead of a blank lesson.
 /// </summary>
 public sealed partial class Course : Component
 {
@@ -117,6 +117,12 @@ public sealed partial class Course : Component
 
     private void GiveUpOrRetry(string why)
     {
+        // The practice reads the details only for the lesson number at its end; without them it goes on as it is.
+        if (CourseVideoPlayer.instance is not { } player || !Exists(player))
+        {
+            Debug.LogWarning($"Course details for '{CourseID}' not received ({why}).");
+            return;
+        }
         if (_detailsTries < detailsAttempts)
         {
             Debug.LogWarning($"Course details for '{CourseID}' not received ({why}); trying again in 1 s.");

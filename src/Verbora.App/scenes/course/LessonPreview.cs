@@ -15,7 +15,6 @@ namespace Verbora.App.Scenes.Course;
 public sealed class LessonPreview : Component
 {
     public const string FirstLessonTab = "full";
-    public const string CourseListPath = "/api/courses/list";
 
     public bool showStreak;
 
@@ -41,14 +40,14 @@ public sealed class LessonPreview : Component
     private IEnumerator Run()
     {
         var course = Practice.Course.instance!;
-        if (string.IsNullOrEmpty(Practice.Course.getCourseID()))
+        if (string.IsNullOrEmpty(Practice.Course.StoredCourseID()))
         {
             // The details fetch waits for the course id found here.
             course.CancelInvoke();
             var credentials = Authenticator.TryGetAuthentication("the preview cannot list the lessons");
             string? first = null;
             if (credentials is not null && BroadCaster.instance is { } broadcaster)
-                yield return broadcaster.PostReturn(CourseListPath,
+                yield return broadcaster.PostReturn(AppConfig.CourseListPath,
                     new CourseList { uid = credentials.uid, token = credentials.token, type = FirstLessonTab },
                     reply => first = reply["courses"][0]["cid"].Value);
             if (string.IsNullOrEmpty(first)) { Debug.LogError("Screen preview: the catalogue has no lesson to open."); yield break; }
