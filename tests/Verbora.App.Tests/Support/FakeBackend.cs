@@ -47,9 +47,13 @@ public sealed class FakeBackend : IDisposable
             catch (Exception) { return; }
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
             var body = await reader.ReadToEndAsync();
-            lock (Requests) Requests.Add((context.Request.Url!.AbsolutePath, body));
             string reply;
-            lock (Requests) reply = BodyByPath.TryGetValue(context.Request.Url!.AbsolutePath, out var own) ? own : Body;
+            // The reply is chosen as the request is recorded, so a test that changes it after seeing a request changes the next.
+            lock (Requests)
+            {
+                Requests.Add((context.Request.Url!.AbsolutePath, body));
+                reply = BodyByPath.TryGetValue(context.Request.Url!.AbsolutePath, out var own) ? own : Body;
+            }
             var bytes = Encoding.UTF8.GetBytes(reply);
             context.Response.StatusCode = Status;
             context.Response.ContentType = "application/json";
