@@ -202,14 +202,12 @@ public sealed class LessonFailureTests : IDisposable
     public void A_report_accepted_at_the_second_try_counts_once_and_shows_the_streak()
     {
         _backend.BodyByPath["/api/courses/details"] = Details;
-        _backend.BodyByPath["/api/courses/submit-result"] = "{\"code\":503}";
+        _backend.RepliesByPath["/api/courses/submit-result"] = new(["{\"code\":503}", "{\"code\":200}"]);
         _backend.BodyByPath["/api/streaks/sync"] = "{\"code\":200,\"status\":\"new-streak\",\"old_streak\":4,\"new_streak\":5}";
         using var run = new LessonRun(_backend.Address, null, "lesson-a");
         run.WaitPlaying();
         run.PlayToEnd();
         run.Back();
-        run.Session.Host.Expect(() => Sent("/api/courses/submit-result") == 1, "the first report");
-        lock (_backend.Requests) _backend.BodyByPath["/api/courses/submit-result"] = "{\"code\":200}";
         run.Session.Host.Expect(() => run.Lesson.streakCheck!.activeSelf, "the streak panel", maxFrames: 600);
         run.Session.Host.Wait(3f);
         Assert.Equal(2, Sent("/api/courses/submit-result"));

@@ -18,6 +18,9 @@ public sealed class FakeBackend : IDisposable
     /// <summary>Bodies for particular paths; others get <see cref="Body"/>.</summary>
     public Dictionary<string, string> BodyByPath { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Replies for a path in turn, the last one repeating (before <see cref="BodyByPath"/>).</summary>
+    public Dictionary<string, Queue<string>> RepliesByPath { get; } = new(StringComparer.Ordinal);
+
     public string Address { get; }
 
     public FakeBackend()
@@ -52,7 +55,10 @@ public sealed class FakeBackend : IDisposable
             lock (Requests)
             {
                 Requests.Add((context.Request.Url!.AbsolutePath, body));
-                reply = BodyByPath.TryGetValue(context.Request.Url!.AbsolutePath, out var own) ? own : Body;
+                var path = context.Request.Url!.AbsolutePath;
+                reply = RepliesByPath.TryGetValue(path, out var turns) && turns.Count > 0
+                    ? turns.Count > 1 ? turns.Dequeue() : turns.Peek()
+                    : BodyByPath.TryGetValue(path, out var own) ? own : Body;
             }
             var bytes = Encoding.UTF8.GetBytes(reply);
             context.Response.StatusCode = Status;
