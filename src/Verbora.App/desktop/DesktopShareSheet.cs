@@ -15,7 +15,7 @@ public sealed class DesktopShareSheet : IShareSheet
     public const string TelegramPackage = CodeSharing.TelegramPackage;
     public const string InstagramPackage = CodeSharing.InstagramPackage;
     public const string InstagramAddress = "https://www.instagram.com/";
-    public const string CopiedForInstagram = "کد معرف کپی شد؛ در اینستاگرام آن را بفرست.";
+    public const string CopiedForInstagram = "کد دعوت کپی شد؛ در اینستاگرام آن را بفرست.";
 
     public void Share(string text, string mimeType, string chooserTitle)
     {

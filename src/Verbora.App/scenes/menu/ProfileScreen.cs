@@ -113,7 +113,7 @@ public static class ProfileScreen
     {
         var card = Cards.Placed(body, "Referral", 970, 300);
         var share = card.gameObject.AddComponent<ShareRefPanel>(s => s.fetchrefcode_url = AppConfig.ReferralCodePath);
-        Ui.Text(card, "Caption", "کد معرف تو", 34, Theme.TextMuted)
+        Ui.Text(card, "Caption", "کد دعوت تو", 34, Theme.TextMuted)
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-44, -30), new Vector2(400, 56));
         share.txtRefcode = Ui.Text(card, "Code", "", 56, Theme.Primary, TextAnchor.MiddleLeft, bold: true);
         share.txtRefcode.rightToLeft = false;

@@ -57,7 +57,7 @@ public static class RevenueScreen
         var tab = Ui.Fill(body, "RevenuePanel", top: 170);
 
         var code = Cards.Placed(tab.transform, "Code", 0, 280);
-        Ui.Text(code, "Caption", "کد معرف تو", 34, Theme.TextMuted)
+        Ui.Text(code, "Caption", "کد دعوت تو", 34, Theme.TextMuted)
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-44, -26), new Vector2(400, 56));
         revenue.invite_code = Ui.Text(code, "InviteCode", "", 54, Theme.Primary, TextAnchor.MiddleLeft, bold: true);
         revenue.invite_code.rightToLeft = false;
