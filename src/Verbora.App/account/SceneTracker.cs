@@ -30,7 +30,12 @@ public sealed class SceneTracker : RunWideSingleton<SceneTracker>
         var refs = SceneRefrences.instance;
         if (!Exists(refs)) return;
         refs!.main?.SetActive(false);
-        if (PreviousScene == SceneNames.Course && CurrentScene == SceneNames.Menu) refs.courses?.SetActive(true);
+        if (PreviousScene == SceneNames.Course && CurrentScene == SceneNames.Menu)
+        {
+            // The catalogue is a section over the home: the home stays under it, with its bottom bar.
+            if (isAuthurized) refs.main?.SetActive(true);
+            refs.courses?.SetActive(true);
+        }
         else if (isAuthurized && refs.main is not null) refs.main.SetActive(true);
     }
 }

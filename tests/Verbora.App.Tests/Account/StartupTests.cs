@@ -65,6 +65,8 @@ public sealed class StartupTests : IClassFixture<BackendFixture>
         second.Host.LoadScene(SceneNames.Menu);
         second.Host.Step();
         Assert.True(SceneRefrences.instance!.courses!.activeSelf);
+        // The catalogue is shown as a section of the home, whose bottom bar stays under it.
+        Assert.True(SceneRefrences.instance.main!.activeSelf);
         Assert.Equal(SceneNames.Course, SceneTracker.instance!.PreviousScene);
         AppSession.TryDelete(folder);
     }

@@ -70,10 +70,13 @@ public static class CourseCard
         duration.rightToLeft = false;
         course.durationText = duration;
 
-        var current = Ui.Panel(card, "Current", Color.Hex("#FEF3C7"), 24);
+        // A tag over the lower edge of the number badge.
+        var current = Ui.Panel(card, "Current", Color.Hex("#FEF3C7"), 20);
         current.raycastTarget = false;
-        current.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-210, -14), new Vector2(170, 44));
-        Ui.Text(current.transform, "Text", "درس فعلی", 28, Color.Hex("#B45309"), TextAnchor.MiddleCenter, bold: true).transform.Stretch();
+        current.outlineWidth = 2;
+        current.outlineColor = Color.Hex("#F59E0B");
+        current.transform.Place(new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-110, 10), new Vector2(150, 44));
+        Ui.Text(current.transform, "Text", "درس فعلی", 26, Color.Hex("#B45309"), TextAnchor.MiddleCenter, bold: true).transform.Stretch();
         current.gameObject.SetActive(false);
         course.currentCourse = current.gameObject;
 
