@@ -1,3 +1,4 @@
+using Verbora.App.Shell;
 using Verbora.Engine;
 using Verbora.Engine.UI;
 
@@ -54,9 +55,8 @@ public sealed class PicturePickerPanel : Component
             if (i >= shown.Count) continue;
             var path = shown[i];
             MainThread.BeginBackgroundWork();
-            Task.Run(() => PictureFiles.Thumbnail(path)).ContinueWith(t => MainThread.Post(() =>
+            Task.Run(() => PictureFiles.Thumbnail(path)).ContinueWith(t => BackgroundWork.Finish(() =>
             {
-                MainThread.EndBackgroundWork();
                 if (generation != _generation || !Exists(this) || t.Result is not { } png) return;
                 cell.texture = Texture2D.FromEncoded(png);
                 cell.color = Color.white;

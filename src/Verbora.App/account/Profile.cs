@@ -154,7 +154,9 @@ public sealed class Profile : Component
         try
         {
             // Decoding, scaling, JPEG and Base64 of a large photo take long: done on a worker, awaited frame by frame.
+            MainThread.BeginBackgroundWork();
             var encoding = Task.Run(() => PictureFiles.EncodeForUpload(filePath));
+            _ = encoding.ContinueWith(_ => BackgroundWork.Finish(() => { }), TaskScheduler.Default);
             while (!encoding.IsCompleted) yield return null;
             if (encoding.Status != TaskStatus.RanToCompletion || encoding.Result is not { } base64)
             {

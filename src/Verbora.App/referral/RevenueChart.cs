@@ -1,3 +1,4 @@
+using Verbora.App.Shell;
 using System.Numerics;
 using Verbora.Engine;
 using Verbora.Engine.UI;
@@ -57,9 +58,8 @@ public sealed class RevenueChart : Component
         var count = categories.Count;
         var series = values.ToArray();
         MainThread.BeginBackgroundWork();
-        Task.Run(() => ChartPicture.Render(count, series)).ContinueWith(t => MainThread.Post(() =>
+        Task.Run(() => ChartPicture.Render(count, series)).ContinueWith(t => BackgroundWork.Finish(() =>
         {
-            MainThread.EndBackgroundWork();
             if (generation != _generation || !Exists(this) || picture is null) return;
             if (t.Status != TaskStatus.RanToCompletion)
             {

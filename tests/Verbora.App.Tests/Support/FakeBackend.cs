@@ -23,6 +23,12 @@ public sealed class FakeBackend : IDisposable
 
     public string Address { get; }
 
+    /// <summary>A copy of <see cref="Requests"/> taken under its lock (the server thread adds to it meanwhile).</summary>
+    public List<(string Path, string Body)> Received()
+    {
+        lock (Requests) return Requests.ToList();
+    }
+
     public FakeBackend()
     {
         var port = FreePort();
