@@ -108,7 +108,11 @@ public sealed class Results : Component
         doubleCheckButton?.SetActive(true);
         continueButton?.SetActive(false);
         SpawnReportText(reportButtonFalseState, red);
-        if (correctAnswer is not null && QA.instance?.question is { } q) correctAnswer.text = QA.RightAnswerOf(q);
+        if (correctAnswer is not null && QA.instance?.question is { } q)
+        {
+            correctAnswer.text = QA.RightAnswerOf(q);
+            correctAnswer.rightToLeft = TextDirection.IsRightToLeft(correctAnswer.text);
+        }
     }
 
     /// <summary>Only word-box questions wait for the learner; the other kinds move on by themselves.</summary>

@@ -15,6 +15,9 @@ public sealed class TheEndPanel : Component
     public GameObject? flawlessResult, positiveResults, negativeResults;
     public int _score;
 
+    /// <summary>The line shown while the results are being sent; hidden once the verdict is in.</summary>
+    public GameObject? sendingNotice;
+
     public const float CheerSeconds = 1f;
 
     protected override void Awake() => instance = this;
@@ -37,6 +40,7 @@ public sealed class TheEndPanel : Component
         qa?.PlayEffect(effect);
         if (resultDetails is not null) resultDetails.text = $"صحیح: {corrects}\nغلط: {incorrects}\nامتیاز: {score}";
         button?.SetActive(true);
+        sendingNotice?.SetActive(false);
     }
 
     /// <summary>While the panel shows a positive score, a held mouse button leaves a trail of cheers.</summary>

@@ -1,4 +1,6 @@
+using Verbora.App.Home;
 using Verbora.App.Practice;
+using Verbora.App.Shell;
 using Verbora.App.Tests.Support;
 using Verbora.Engine;
 
@@ -14,7 +16,6 @@ public sealed class PracticeFlowTests(BackendFixture backend) : IClassFixture<Ba
         run.Open();
         for (var i = 0; i < 3; i++)
         {
-            var qid = run.Current;
             run.AnswerRight();
             run.Next();
         }
@@ -26,5 +27,18 @@ public sealed class PracticeFlowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.Equal("صحیح: 3\nغلط: 0\nامتیاز: 3", TheEndPanel.instance.resultDetails!.text);
         Assert.Equal(["All word pairs matched", "Ali is my friend.", "IliveinNewYork."], run.Qa.logs.Select(l => l.answer));
         Assert.Empty(PendingPractice.All());
+
+        // The back key does nothing once the practice has ended.
+        run.App.Host.Press(KeyCode.Escape);
+        run.App.Host.Step();
+        Assert.Equal(SceneNames.QA, SceneManager.GetActiveScene().name);
+
+        // On through the day streak to the home screen, which shows the experience earned.
+        run.Click(TheEndPanel.instance.button!);
+        var streak = GameObject.FindFirstObjectByType<DayStreak>()!;
+        Assert.True(streak.gameObject.activeSelf);
+        run.App.Host.Expect(() => streak.countinue?.activeSelf == true, "the streak's way on");
+        run.Click(streak.countinue!);
+        run.App.Host.Expect(() => MainMenu.instance?.xpText?.text == "30/100", "the experience on the home screen");
     }
 }

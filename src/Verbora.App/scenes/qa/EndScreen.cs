@@ -17,8 +17,9 @@ public static class EndScreen
         var end = panel.gameObject.AddComponent<TheEndPanel>();
         course.endPanel = panel.gameObject;
 
-        Ui.Text(panel.transform, "Sending", "در حال ثبت نتیجه‌ی تمرین...", Theme.Body, Theme.TextMuted, TextAnchor.MiddleCenter)
-            .transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 100));
+        var sending = Ui.Text(panel.transform, "Sending", "در حال ثبت نتیجه‌ی تمرین...", Theme.Body, Theme.TextMuted, TextAnchor.MiddleCenter);
+        sending.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 100));
+        end.sendingNotice = sending.gameObject;
 
         end.flawlessResult = Verdict(panel.transform, "Flawless", "بی‌نقص!", "همه‌ی سوال‌ها را بار اول درست جواب دادی.", Theme.Success);
         end.positiveResults = Verdict(panel.transform, "Positive", "آفرین!", "تمرین این درس را تمام کردی.", Theme.Primary);
@@ -35,6 +36,9 @@ public static class EndScreen
         var index = Ui.Text(lesson.transform, "CourseIndex", "", Theme.Small, Theme.TextMuted, TextAnchor.MiddleLeft, bold: true);
         index.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(200, 70));
         course.courseIndex = index;
+        // The lesson line shows once the lesson's number is known (the details may never come).
+        var lessonLine = Ui.Node(panel.transform, "LessonLine");
+        lessonLine.AddComponent<HideWhenEmpty>(h => { h.label = index; h.target = lesson; });
 
         var onward = Ui.Button(panel.transform, "Continue", "ادامه", Theme.Primary, Theme.OnPrimary, course.SubmitCourseResults);
         onward.transform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1080 - 2 * Theme.Margin, Theme.ButtonHeight));
@@ -52,7 +56,9 @@ public static class EndScreen
         var badge = Ui.Panel(verdict.transform, "Badge", colour, 150);
         badge.raycastTarget = false;
         badge.transform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(300, 300));
-        Ui.Text(badge.transform, "Mark", "★", 170, Theme.OnPrimary, TextAnchor.MiddleCenter, bold: true).transform.Stretch();
+        var inner = Ui.Panel(badge.transform, "Inner", Theme.HeaderTint, 100);
+        inner.raycastTarget = false;
+        inner.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
         Ui.Text(verdict.transform, "Title", title, 80, colour, TextAnchor.MiddleCenter, bold: true)
             .transform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(900, 120));
         Ui.Text(verdict.transform, "Line", line, Theme.Body, Theme.TextMuted, TextAnchor.MiddleCenter)
