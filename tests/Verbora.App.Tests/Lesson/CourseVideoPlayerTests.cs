@@ -132,6 +132,28 @@ public sealed class CourseVideoPlayerTests(LessonBackend backend) : IClassFixtur
         Assert.False(PlayerPrefs.HasKey("lesson-b"));
     }
 
+    [Fact]
+    public void The_bars_fade_while_the_lesson_plays_untouched_and_come_back_at_a_touch_or_a_pause()
+    {
+        using var run = Run();
+        run.WaitPlaying();
+        var chrome = run.Lesson.GetComponent<LessonChrome>()!;
+        run.Session.Host.Wait(2.5f);
+        Assert.Equal(1f, chrome.bars[0].alpha);
+        run.Session.Host.Wait(1f);
+        Assert.All(chrome.bars, b => Assert.True(b.alpha == 0 && !b.blocksRaycasts));
+
+        run.Session.Host.PointerDown(new System.Numerics.Vector2(270, 100));
+        run.Session.Host.PointerUp();
+        run.Session.Host.Wait(0.3f);
+        Assert.All(chrome.bars, b => Assert.True(b.alpha == 1 && b.blocksRaycasts));
+        Assert.True(run.Player!.isPlaying);   // the touch in the band's place only brought the bars back
+
+        run.Player.Pause();
+        run.Session.Host.Wait(5f);
+        Assert.Equal(1f, chrome.bars[1].alpha);
+    }
+
     internal static List<string> Notices() =>
         World.AllObjects().Select(o => o.GetComponent<PopObject>()).Where(p => p?.message is not null).Select(p => p!.message!.text).ToList();
 }
@@ -209,6 +231,8 @@ public sealed class LessonFailureTests : IDisposable
         run.PlayToEnd();
         run.Back();
         run.Session.Host.Expect(() => run.Lesson.streakCheck!.activeSelf, "the streak panel", maxFrames: 600);
+        var streak = run.Lesson.streakCheck!.GetComponent<DayStreak>()!;
+        run.Session.Host.Expect(() => streak.new_streak!.text == "5", "the streak's reply");
         run.Session.Host.Wait(3f);
         Assert.Equal(2, Sent("/api/courses/submit-result"));
         Assert.Equal(1, Sent("/api/streaks/sync"));

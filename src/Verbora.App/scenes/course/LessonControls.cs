@@ -15,7 +15,7 @@ public static class LessonControls
 {
     public const float BandHeight = 270;
 
-    public static void Build(RectTransform parent, CourseVideoPlayer player, VideoGestureController gestures)
+    public static GameObject Build(RectTransform parent, CourseVideoPlayer player, VideoGestureController gestures)
     {
         var band = Ui.Panel(parent, "Controls", Bar);
         band.transform.anchorMin = Vector2.Zero;
@@ -75,6 +75,7 @@ public static class LessonControls
         playPause.gameObject.AddComponent<PlayIconFollower>().Set(icon, LessonIcons.Pause, LessonIcons.Play);
         Round(row.transform, "Forward5", "۵+", player._5SecondForward);
         Round(row.transform, "Forward30", "۳۰+", gestures.JumpForward);
+        return band.gameObject;
     }
 
     private static void Spacer(RectTransform parent, float width)

@@ -44,8 +44,9 @@ public static class LessonScreen
         gestures.brightness_slider = brightnessBar;
         gestures.brightness_percent = brightnessPercent;
 
-        BuildTopBar(root.transform, player, gestures);
-        LessonControls.Build(root.transform, player, gestures);
+        var top = BuildTopBar(root.transform, player, gestures);
+        var band = LessonControls.Build(root.transform, player, gestures);
+        root.gameObject.AddComponent<LessonChrome>().bars = [top.AddComponent<CanvasGroup>(), band.AddComponent<CanvasGroup>()];
 
         var leave = Ui.Button(root.transform, "Leave", LeaveText, Theme.Primary, Theme.OnPrimary, player.LeaveAfterFailedReport);
         leave.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, Theme.ButtonHeight));
@@ -105,7 +106,7 @@ public static class LessonScreen
         return box.gameObject;
     }
 
-    private static void BuildTopBar(RectTransform parent, CourseVideoPlayer player, VideoGestureController gestures)
+    private static GameObject BuildTopBar(RectTransform parent, CourseVideoPlayer player, VideoGestureController gestures)
     {
         var bar = Ui.Panel(parent, "TopBar", Color.Hex("#00000080"));
         bar.raycastTarget = false;
@@ -118,5 +119,6 @@ public static class LessonScreen
         var rate = Ui.Text(bar.transform, "Rate", "1×", Theme.Body, Ink, TextAnchor.MiddleCenter, bold: true);
         rate.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
         gestures.playbackSpeedUI = rate;
+        return bar.gameObject;
     }
 }
