@@ -353,6 +353,8 @@ public static class HomeScreen
     }
 
     /// <summary>The bar along the bottom of the home: home (here), the catalogue and the settings sections.</summary>
+    public const float BarHeight = CatalogueScreen.BarHeight;
+
     public static void BuildBottomBar(MainMenu menu, GameObject courses, GameObject settings)
     {
         menu.courseLists = courses;
@@ -361,7 +363,7 @@ public static class HomeScreen
         bar.transform.anchorMax = new Vector2(1, 0);
         bar.transform.pivot = new Vector2(0.5f, 0);
         bar.transform.anchoredPosition = Vector2.Zero;
-        bar.transform.sizeDelta = new Vector2(0, 150);
+        bar.transform.sizeDelta = new Vector2(0, BarHeight);
         var line = Ui.Panel(bar.transform, "Line", Theme.Track);
         line.raycastTarget = false;
         line.transform.TopBand(0, 3);
@@ -374,6 +376,9 @@ public static class HomeScreen
         line.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
 
         // A tab bar: each item shows its section alone (home shows none), and the item of what shows is marked.
+        // The sections end where the bar begins, so it stays in sight and in reach over each of them.
+        foreach (var section in new[] { courses, settings })
+            section.transform.offsetMin = new Vector2(section.transform.offsetMin.X, BarHeight);
         var tabs = bar.gameObject.AddComponent<BottomBarTabs>();
         tabs.sections = [courses, settings];
         tabs.items =
