@@ -45,11 +45,23 @@ public sealed partial class QA : Component
     /// <summary>True once a question set has been parsed (the quiz is asking, or has ended).</summary>
     public bool questionsLoaded { get; private set; }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Application.quitting += RemoveAnswerListeners;
+    }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Application.quitting -= RemoveAnswerListeners;
+    }
+
+    /// <summary>At quitting nothing may still react to an answer.</summary>
+    private void RemoveAnswerListeners()
+    {
+        OnTrueAnswer = null;
+        OnFalseAnswer = null;
     }
 
     protected override void Start()
@@ -155,7 +167,7 @@ public sealed partial class QA : Component
 
     public void PlayEffect(Effect effect)
     {
-        if (PlayerPrefs.HasKey("effect") && PlayerPrefs.GetInt("audio", 0) == 0) return;
+        if (PlayerPrefs.HasKey(PrefKeys.Effect) && PlayerPrefs.GetInt(PrefKeys.Audio, 0) == 0) return;
         var sounds = SoundSwitches.IsOn(SoundSwitches.SoundEffects);
         switch (effect)
         {

@@ -31,4 +31,8 @@ public static class PrefKeys
 
     /// <summary>Practice results the backend has not accepted yet (JSON; no credentials), sent again from the home scene.</summary>
     public const string PendingPractice = "pending-practice";
+
+    /// <summary>Read only (nothing writes them): when "effect" exists and "audio" is 0, practice effects are silent.</summary>
+    public const string Effect = "effect";
+    public const string Audio = "audio";
 }
