@@ -29,6 +29,7 @@ internal static class WindowOpener
                 return false;
             }
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the app's back button, not a way out
+            SetIcon();
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
             if (options.WindowWidth is null) ScreenSettingsApplier.FitToDisplay();
             return true;
@@ -37,6 +38,21 @@ internal static class WindowOpener
         {
             Debug.LogError($"A system library the window needs is missing ({e.Message}). {InstallHint}");
             return false;
+        }
+    }
+
+    // The title bar and task switcher show the same icon as the menu entry.
+    private static void SetIcon()
+    {
+        try
+        {
+            var image = Raylib.LoadImageFromMemory(".png", Platform.AppIcon.Png(64));
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            Debug.LogWarning($"The window icon could not be set: {e.Message}");
         }
     }
 
