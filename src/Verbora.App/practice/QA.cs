@@ -98,7 +98,7 @@ public sealed partial class QA : Component
         chooseSentenceParent?.SetActive(kind == Question.ChooseSentence);
         makeSentenceParent?.SetActive(kind != Question.MatchWords && kind != Question.ChooseSentence);
 
-        if (question_text is not null) question_text.text = question.question ?? "";
+        if (question_text is not null) question_text.text = TextDirection.ForRightToLeftLabel(question.question);
         answered = false;
         processingNewQuestionAnswer = false;
         selectedLeftWord = null;

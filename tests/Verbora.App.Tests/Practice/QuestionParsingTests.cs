@@ -64,4 +64,12 @@ public sealed class QuestionParsingTests
         Assert.Empty(q.answer.answers);
         Assert.Empty(q.answer.options);
     }
+
+    [Theory]
+    [InlineData("ترجمه را انتخاب کن:\nI live in New York.", "ترجمه را انتخاب کن:\nI live in New York.\u200E")]
+    [InlineData("«New York» یعنی؟", "«New York» یعنی؟")]
+    [InlineData("Is it?\nآیا؟", "Is it?\u200E\nآیا؟")]
+    [InlineData("", "")]
+    public void English_lines_of_a_persian_question_keep_their_final_punctuation(string text, string shown) =>
+        Assert.Equal(shown, Verbora.App.Practice.TextDirection.ForRightToLeftLabel(text));
 }
