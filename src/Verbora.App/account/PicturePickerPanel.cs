@@ -58,8 +58,7 @@ public sealed class PicturePickerPanel : Component
             Task.Run(() => PictureFiles.Thumbnail(path)).ContinueWith(t => BackgroundWork.Finish(() =>
             {
                 if (generation != _generation || !Exists(this) || t.Result is not { } png) return;
-                cell.texture = Texture2D.FromEncoded(png);
-                cell.color = Color.white;
+                if (Texture2D.FromEncoded(png) is { } thumbnail) UI.Pictures.Cover(cell, thumbnail);
             }));
         }
     }

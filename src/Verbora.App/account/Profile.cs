@@ -41,6 +41,9 @@ public sealed class Profile : Component
     public InputField? emailInput, addressInput;
     public Button? emailSubmit, emailChange, addressSubmit, pictureButton;
 
+    /// <summary>The e-mail field with its submit control; hidden once an e-mail is on record.</summary>
+    public GameObject? emailForm;
+
     /// <summary>True while a picture is being encoded or uploaded.</summary>
     public bool isUploading { get; private set; }
 
@@ -75,14 +78,15 @@ public sealed class Profile : Component
         SetText(email, mail);
         SetText(email_top, mail);
         if (emailChange is not null) emailChange.interactable = mail.Length == 0;
+        if (mail.Length > 0 && emailForm is not null && emailForm.activeSelf)
+        {
+            emailInput?.DeactivateInputField();
+            emailForm.SetActive(false);
+        }
         SetText(address, account["address"].Value);
         var picture = account["profile"].Value;
         if (picture.Length > 0 && profile is not null && BroadCaster.instance is { } broadcaster)
-            StartCoroutine(broadcaster.PostReturnTexture(picture, texture =>
-            {
-                profile.texture = texture;
-                profile.color = Color.white;
-            }));
+            StartCoroutine(broadcaster.PostReturnTexture(picture, texture => UI.Pictures.Cover(profile, texture)));
     }
 
     /// <summary>The trimmed field text must match; the trimmed text is what is sent.</summary>

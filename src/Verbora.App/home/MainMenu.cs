@@ -158,11 +158,7 @@ public sealed class MainMenu : Component
 
         var picture = user["profile"].Value;
         if (picture.Length > 0 && profile is not null && BroadCaster.instance is { } broadcaster)
-            StartCoroutine(broadcaster.PostReturnTexture(picture, texture =>
-            {
-                profile.texture = texture;
-                profile.color = Color.white;
-            }));
+            StartCoroutine(broadcaster.PostReturnTexture(picture, texture => UI.Pictures.Cover(profile, texture)));
 
         if (stageSlider is not null && stageSlider.value <= StageBarFloor) stageSlider.value = StageBarFloor;
 

@@ -29,4 +29,23 @@ public static class Pictures
         circle.raycastTarget = false;
         circle.transform.Place(anchor, new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
     }
+
+    /// <summary>Shows <paramref name="texture"/> in <paramref name="image"/> filling it without stretching: the middle
+    /// of the picture, cut to the image's proportions.</summary>
+    public static void Cover(RawImage image, Texture2D texture)
+    {
+        image.texture = texture;
+        image.color = Color.white;
+        var size = image.transform.rect.size;
+        if (texture.width <= 0 || texture.height <= 0 || size.X <= 0 || size.Y <= 0)
+        {
+            image.uvRect = new Rect(0, 0, 1, 1);
+            return;
+        }
+        var picture = (float)texture.width / texture.height;
+        var frame = size.X / size.Y;
+        image.uvRect = picture > frame
+            ? new Rect((1 - frame / picture) / 2, 0, frame / picture, 1)
+            : new Rect(0, (1 - picture / frame) / 2, 1, picture / frame);
+    }
 }

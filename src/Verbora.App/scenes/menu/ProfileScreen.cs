@@ -31,9 +31,9 @@ public static class ProfileScreen
         BuildReferralCard(body, panel);
 
         var toRevenue = Ui.Button(body, "Revenue", "درآمد از معرفی و کیف پول", Theme.Primary, Theme.OnPrimary, () => revenue.SetActive(true));
-        toRevenue.transform.TopBand(1300, 120, Theme.CardMargin);
+        toRevenue.transform.TopBand(1370, 120, Theme.CardMargin);
         var signOut = Ui.Button(body, "SignOut", "خروج از حساب", Theme.Surface, Theme.Error, profile.SignOut);
-        signOut.transform.TopBand(1440, 110, Theme.CardMargin);
+        signOut.transform.TopBand(1510, 110, Theme.CardMargin);
         panel.SetActive(false);
         return panel;
     }
@@ -63,7 +63,7 @@ public static class ProfileScreen
 
     private static void BuildFieldsCard(RectTransform body, Profile profile)
     {
-        var card = Cards.Placed(body, "Account", 320, 620);
+        var card = Cards.Placed(body, "Account", 320, 690);
         Ui.Column(card.gameObject, spacing: 10, padding: 36);
         profile.fullname = Row(card, "Name", "نام");
         profile.phone_number = Row(card, "Phone", "موبایل");
@@ -77,11 +77,13 @@ public static class ProfileScreen
         profile.emailSubmit = Ui.Button(emailForm.transform, "EmailSubmit", "ثبت", Theme.Primary, Theme.OnPrimary, profile.SetEmail, radius: 28);
         profile.emailSubmit.transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 104));
         emailForm.SetActive(false);
+        profile.emailForm = emailForm;
         // Usable only while no e-mail is on record; opens the form.
         profile.emailChange = Ui.Link(profile.email!.transform.parent!, "EmailChange", "افزودن ایمیل", () =>
         {
             emailForm.SetActive(true);
-            emailInput.ActivateInputField();
+            // Selected through the event system, so pressing another field ends this one's editing.
+            EventSystem.current.SetSelectedGameObject(emailInput.gameObject);
         });
         profile.emailChange.transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, RowHeight));
         profile.emailChange.interactable = false;
@@ -111,7 +113,7 @@ public static class ProfileScreen
 
     private static void BuildReferralCard(RectTransform body, GameObject panel)
     {
-        var card = Cards.Placed(body, "Referral", 970, 300);
+        var card = Cards.Placed(body, "Referral", 1040, 300);
         var share = card.gameObject.AddComponent<ShareRefPanel>(s => s.fetchrefcode_url = AppConfig.ReferralCodePath);
         Ui.Text(card, "Caption", "کد دعوت تو", 34, Theme.TextMuted)
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-44, -30), new Vector2(400, 56));
