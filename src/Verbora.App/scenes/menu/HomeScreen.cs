@@ -94,6 +94,8 @@ public static class HomeScreen
         var nameRight = -Theme.CardMargin - 12 - 190 - 36;
         menu.fullname = Ui.Text(header.transform, "FullName", "", 56, Theme.OnPrimary, TextAnchor.MiddleRight, bold: true);
         menu.fullname.wrap = false;
+        // The learner's own text: shown as written, never as markup.
+        menu.fullname.richText = false;
         menu.fullname.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(nameRight, -276), new Vector2(680, 84));
         Ui.Text(header.transform, "Greeting", "خوش اومدی! امروز هم یه قدم جلوتر بریم.", 34, Theme.OnPrimary.WithAlpha(0.85f))
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(nameRight, -366), new Vector2(680, 56));
