@@ -13,7 +13,7 @@ namespace Verbora.Bench.Catalogue;
 /// <remarks>dotnet run -c Release --project bench/Verbora.Bench -- --catalogue [megabytes]</remarks>
 public static class CatalogueFigures
 {
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -67,16 +67,12 @@ public static class CatalogueFigures
         using var request = HttpRequest.GetFile(url, path);
         request.timeout = 20;
         request.SendWebRequest();
-        var samples = 0;
         while (!request.isDone)
         {
             MainThread.WaitForWork(16);
             host.Step();
-            if (++samples % 8 == 0)
-            {
-                process.Refresh();
-                peak = Math.Max(peak, process.WorkingSet64 - before);
-            }
+            process.Refresh();
+            peak = Math.Max(peak, process.WorkingSet64 - before);
         }
         if (request.result != HttpResult.Success) throw new InvalidOperationException("download failed: " + request.error);
         return peak;

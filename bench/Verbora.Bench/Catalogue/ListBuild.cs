@@ -27,7 +27,7 @@ internal static class ListBuild
         await using var content = await BenchContent.StartAsync(Cards, i => i <= Downloaded ? 1L << 20 : 10_000);
         var worst = new List<double>();
         var rest = new List<double>();
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < 6; round++)
         {
             var (build, still) = await Round(content);
             worst.Add(build);
@@ -36,7 +36,7 @@ internal static class ListBuild
         // The first round is the process's first build (code not yet compiled); the later ones are what a
         // learner meets on every visit after the first.
         Console.WriteLine($"  list build of {Cards} cards, {Downloaded} files on the device: worst main-thread frame " +
-                          $"{worst.Skip(1).Max():0.0} ms after the first build (goal < 16 ms), first build {worst[0]:0.0} ms; " +
+                          $"median {worst.Skip(1).Order().ElementAt(2):0.0} ms, highest {worst.Skip(1).Max():0.0} ms over the builds after the first (goal < 16 ms), first build {worst[0]:0.0} ms; " +
                           $"rounds {string.Join(", ", worst.Select(w => w.ToString("0.0")))} ms; a frame at rest {rest.Order().ElementAt(1):0.00} ms");
     }
 

@@ -53,7 +53,7 @@ public sealed partial class ListCourses : Component
     private int _fetchSerial;
 
     /// <summary>Milliseconds of a frame spent making cards.</summary>
-    public const double BuildBudgetMs = 3;
+    public const double BuildBudgetMs = 2;
 
     private readonly Queue<Course> _toBuild = new();
     private string _buildingFor = "";

@@ -87,6 +87,39 @@ public sealed class CatalogueReplyShapeTests : IDisposable
         Assert.Equal(["lesson-1", "lesson-2"], _run.Cards().Select(c => c.course.cid));
     }
 
+    [Fact]
+    public void An_empty_list_shows_the_filter_and_no_cards_and_a_refused_reply_changes_nothing()
+    {
+        _backend.Json("/api/courses/list", List("full"));
+        _run.Open();
+        Assert.Empty(_run.Cards());
+        Assert.True(_run.List.filters!.activeSelf);
+        Assert.Equal(0, _run.List.coursesCount);
+
+        _backend.Json("/api/courses/list", List("full", Course("lesson-1", 1)));
+        _run.Refetch(() => _run.List.Fetch((0, 0)));
+        var cards = _run.Cards();
+        _backend.Json("/api/courses/list", "{\"code\":403,\"respond\":\"x\"}");
+        _run.List.Fetch((0, 0));
+        _run.Host.Expect(() => _backend.Requests.Count(r => r.Path == "/api/courses/list") == 3, "the third fetch");
+        _run.Host.Step(10);
+        Assert.Equal(cards, _run.Cards());
+        Assert.Equal(1, _run.List.coursesCount);
+    }
+
+    [Fact]
+    public void A_list_no_taller_than_its_view_is_left_at_the_top_when_the_stored_course_is_brought_into_view()
+    {
+        Verbora.App.Shell.CredentialStore.SaveCurrentCourse("lesson-2");
+        _run.Open();
+        var content = _run.List.coursesScrollRect!.content!;
+        var top = content.anchoredPosition;
+        _run.Host.Wait(0.7f);
+        Assert.Equal(top, content.anchoredPosition);
+        Assert.True(_run.Card("lesson-2").currentCourse!.activeSelf);
+        Assert.Equal("", _run.List.targetCID);
+    }
+
     [Theory]
     [InlineData("{\"code\":200,\"link\":\"/media/lessons/lesson-1\"}")]
     [InlineData("{\"code\":200,\"link\":\"file:///etc/passwd\"}")]
