@@ -15,7 +15,7 @@ internal sealed class LibVlcVideoPlayer : IVideoPlayer
     /// <summary>Buffering reports shorter than this are not shown (libvlc sends bursts while playing well).</summary>
     public const float BufferingDebounceSeconds = 0.3f;
 
-    /// <summary>Playing with no new picture and no time report for this long counts as a stall.</summary>
+    /// <summary>Playing with no new time report and no changed picture for this long counts as a stall.</summary>
     public const float StallSeconds = 1.2f;
 
     /// <summary>A seek whose picture never comes (paused at a spot with no key frame) ends after this long.</summary>
@@ -32,7 +32,8 @@ internal sealed class LibVlcVideoPlayer : IVideoPlayer
     private long _seenSequence, _openSequence, _seekSequence = -1;
     private long _durationMs;
     private float _rate = 1f, _volume = 1f;
-    private double _now, _bufferingSince = -1, _lastProgress, _seekAt;
+    private double _now, _bufferingSince = -1, _lastProgress, _lastPicture, _seekAt;
+    private ulong _pictureSample;
     private EngineTexture? _texture;
 
     public LibVlcVideoPlayer(LibVlcVideoBackend backend)
@@ -234,7 +235,11 @@ internal sealed class LibVlcVideoPlayer : IVideoPlayer
                 break;
             case VlcNoteKind.Time:
                 if (isSeeking || isFinished) break;
-                if (_clock.Report(note.Value)) _lastProgress = _now;
+                if (_clock.Report(note.Value))
+                {
+                    _lastProgress = _now;
+                    if (_stalled) EndBuffering();
+                }
                 break;
             case VlcNoteKind.Length:
                 _durationMs = Math.Max(0, note.Value);
@@ -250,8 +255,15 @@ internal sealed class LibVlcVideoPlayer : IVideoPlayer
         if (_opened && _vlc.Sink.CopyNewer(ref _seenSequence, TargetFor))
         {
             _texture!.MarkChanged();
-            _lastProgress = _now;
-            if (_stalled) { _stalled = false; EndBuffering(); }
+            // A picture counts as progress only when it differs: while its input runs dry libvlc shows the last one
+            // again and again.
+            var sample = Sample(_texture.pixels);
+            if (sample != _pictureSample)
+            {
+                _pictureSample = sample;
+                _lastPicture = _now;
+                if (_stalled) EndBuffering();
+            }
             if (!hasFirstFrame)
             {
                 hasFirstFrame = true;
@@ -267,13 +279,23 @@ internal sealed class LibVlcVideoPlayer : IVideoPlayer
             StartBuffering();
 
         var running = isPlaying && _vlcPlaying && !isSeeking;
-        if (running && !isBuffering && _now - _lastProgress > StallSeconds)
+        if (running && !isBuffering && _now - _lastProgress > StallSeconds && _now - _lastPicture > StallSeconds)
         {
             _stalled = true;
             StartBuffering();
         }
-        if (running && !isBuffering) _clock.Advance(dt, _rate);
+        if (running && !isBuffering) _clock.Advance(dt, _rate, picturesMoving: _now - _lastPicture < 0.25);
         _clock.ClampTo(_durationMs);
+    }
+
+    /// <summary>A cheap fingerprint of a picture: a few hundred pixels spread over it.</summary>
+    internal static ulong Sample(byte[] rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(rgba);
+        ulong sum = 1469598103934665603;
+        var step = Math.Max(1, words.Length / 509);
+        for (var i = 0; i < words.Length; i += step) sum = (sum ^ words[i]) * 1099511628211;
+        return sum;
     }
 
     private byte[] TargetFor(int width, int height)

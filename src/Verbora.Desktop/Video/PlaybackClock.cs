@@ -22,11 +22,16 @@ internal sealed class PlaybackClock
         _reported = (long)_ms;
     }
 
-    /// <summary>Runs the clock for a frame of playing video.</summary>
-    public void Advance(double seconds, float rate)
+    /// <summary>Runs the clock for a frame of playing video; <paramref name="picturesMoving"/> lets it run past the lead
+    /// (new pictures keep coming while libvlc's reader, and so its time reports, wait on the network).</summary>
+    public void Advance(double seconds, float rate, bool picturesMoving = false)
     {
+        var before = _ms;
         _ms += seconds * 1000.0 * rate;
-        if (_reported >= 0) _ms = Math.Min(_ms, _reported + MaxLeadMs * Math.Max(1f, rate));
+        if (_reported < 0 || picturesMoving) return;
+        // Past the lead the clock waits; it never steps back (what was shown stays shown).
+        var cap = _reported + MaxLeadMs * Math.Max(1f, rate);
+        if (_ms > cap) _ms = Math.Max(cap, before);
     }
 
     /// <summary>A time the decoder reported; returns whether it was new.</summary>

@@ -89,6 +89,27 @@ public class LibVlcPlayerTests
     }
 
     [SkippableFact]
+    public void A_stream_that_runs_dry_reports_buffering_holds_its_clock_and_recovers()
+    {
+        Skip();
+        Xunit.Skip.If(TestVideos.LongLesson is null, TestVideos.SkipReason);
+        using var server = new RangeFileServer(TestVideos.LongLesson!) { StallAtByte = new FileInfo(TestVideos.LongLesson!).Length * 3 / 10, StallFor = TimeSpan.FromSeconds(4) };
+        using var backend = new LibVlcVideoBackend(audio: false);
+        var player = backend.CreatePlayer();
+        var events = new List<(VideoEventType Type, long Time)>();
+        player.EventRaised += (p, e) => events.Add((e, p.timeMs));
+
+        player.Open(server.Url, autoStart: true);
+        Pump(backend, () => events.Any(e => e.Type == VideoEventType.BufferingStarted && e.Time > 1000), "buffering in the middle", seconds: 15);
+        var held = player.timeMs;
+        Pump(backend, () => player.isBuffering == false, "the stream back", seconds: 15);
+        Assert.InRange(player.timeMs, held - 100, held + 1500);   // the clock waited instead of running on
+        Pump(backend, () => player.isFinished, "the end", seconds: 20);
+        Assert.Contains(events, e => e.Type == VideoEventType.BufferingEnded && e.Time > 1000);
+        player.Dispose();
+    }
+
+    [SkippableFact]
     public void A_missing_file_reports_an_error_and_never_plays()
     {
         Skip();

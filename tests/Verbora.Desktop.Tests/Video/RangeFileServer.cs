@@ -14,6 +14,12 @@ public sealed class RangeFileServer : IDisposable
     /// <summary>Requests that asked for a range (a seek in a stream makes one).</summary>
     public int RangeRequests;
 
+    /// <summary>When set, every answer that reaches this byte holds still for <see cref="StallFor"/> there (a network running dry).</summary>
+    public long? StallAtByte;
+
+    public TimeSpan StallFor = TimeSpan.FromSeconds(3);
+
+
     public RangeFileServer(string file)
     {
         _data = File.ReadAllBytes(file);
@@ -57,7 +63,15 @@ public sealed class RangeFileServer : IDisposable
                 response.Headers["Content-Range"] = $"bytes {start}-{end}/{_data.Length}";
             }
             response.ContentLength64 = end - start + 1;
-            if (context.Request.HttpMethod != "HEAD") await response.OutputStream.WriteAsync(_data.AsMemory((int)start, (int)(end - start + 1)));
+            if (context.Request.HttpMethod == "HEAD") return;
+            if (StallAtByte is { } at && at > start && at <= end)
+            {
+                await response.OutputStream.WriteAsync(_data.AsMemory((int)start, (int)(at - start)));
+                await response.OutputStream.FlushAsync();
+                await Task.Delay(StallFor);
+                start = at;
+            }
+            await response.OutputStream.WriteAsync(_data.AsMemory((int)start, (int)(end - start + 1)));
         }
         catch (Exception) { }   // the player closed the connection (a seek, the end)
         finally { try { response.Close(); } catch (Exception) { } }
