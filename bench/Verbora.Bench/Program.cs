@@ -11,5 +11,8 @@ if (args.Length > 0 && args[0] == "--word-boxes") return Verbora.Bench.Desktop.W
 if (args.Length > 0 && args[0] == "--catalogue-scroll") return Verbora.Bench.Catalogue.ScrollFrames.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--catalogue") return await Verbora.Bench.Catalogue.CatalogueFigures.RunAsync(args[1..]);
 
+if (args.Length > 0 && args[0] == "--server-load") return await Verbora.Bench.Server.ServerLoadRun.RunAsync(args[1..]);
+if (args.Length > 1 && args[0] == "--bare-endpoint") return await Verbora.Bench.Server.BareEndpoint.RunAsync(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

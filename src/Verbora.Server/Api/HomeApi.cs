@@ -24,18 +24,22 @@ internal static class HomeApi
         return routes;
     }
 
-    internal readonly record struct SummaryServices(AccountRepository Accounts, ProgressService Progress, Profiles.ProfileRepository Profiles);
+    internal readonly record struct SummaryServices(HomeSummaryReader Reader, ProgressService Progress);
 
     internal readonly record struct WatchedServices(ProgressService Progress, CourseRepository Courses);
 
     private static async Task<IResult> Summary(
         CredentialsRequest request, VerifiedAccount verified, HttpContext context, [AsParameters] SummaryServices services, CancellationToken cancellationToken)
     {
-        var account = await services.Accounts.FindByIdAsync(verified.Id, cancellationToken);
-        if (account is null)
+        var row = await services.Reader.ReadAsync(verified.Id, cancellationToken);
+        if (row is null)
             return Reply.Status(ReplyCodes.SummarySessionRefused, ReplyTexts.SessionRefused);
 
-        var (learner, penalty) = await services.Progress.SettleAsync(account.Id, cancellationToken);
+        // One read in the usual case; a learner without progress yet, or with idle levels due, is settled (a write).
+        var stored = row.Progress(verified.Id);
+        var (learner, penalty) = stored is not null && !services.Progress.HasIdleLevelsDue(stored)
+            ? (stored, IdlePenalty.None)
+            : await services.Progress.SettleAsync(verified.Id, cancellationToken);
         var level = new SummaryLevel(
             learner.Level,
             learner.XpInLevel,
@@ -44,7 +48,7 @@ internal static class HomeApi
             LevelModel.ProgressPercentToNextStage(learner.Level, learner.XpInLevel));
         var reply = new HomeSummaryReply(
             ReplyCodes.Ok,
-            new SummaryUser(account.FullName, ProfileApi.PictureAddress(context, (await services.Profiles.FindAsync(account.Id, cancellationToken)).PictureId), level),
+            new SummaryUser(row.FullName, ProfileApi.PictureAddress(context, row.PictureId), level),
             StageList,
             new SummaryPenalty(penalty.Levels, penalty.Days));
         return Reply.Data(reply, ServerJson.Context.HomeSummaryReply);

@@ -29,6 +29,7 @@ internal static class ServiceRegistration
         services.AddSingleton<SessionRepository>();
         services.AddSingleton<OneTimeCodeRepository>();
         services.AddSingleton<ProgressRepository>();
+        services.AddSingleton<HomeSummaryReader>();
         services.AddSingleton<CourseRepository>();
         services.AddSingleton<CourseOfferRepository>();
         services.AddSingleton<CourseSeeder>();

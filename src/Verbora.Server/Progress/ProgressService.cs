@@ -46,6 +46,10 @@ internal sealed partial class ProgressService(ProgressRepository progress, Serve
         return (await progress.GetOrCreateAsync(accountId, today, cancellationToken), IdlePenalty.None);
     }
 
+    /// <summary>Whether reading <paramref name="current"/> for the home screen would take idle levels now.</summary>
+    public bool HasIdleLevelsDue(LearnerProgress current) =>
+        LevelModel.LevelsDueForIdleDays(IdleDays(current.LastActiveDate, clock.Today)) > current.IdleLevelsCharged;
+
     /// <summary>The progress as stored, idle days not yet settled.</summary>
     public Task<LearnerProgress> ReadAsync(long accountId, CancellationToken cancellationToken) =>
         progress.GetOrCreateAsync(accountId, clock.Today, cancellationToken);

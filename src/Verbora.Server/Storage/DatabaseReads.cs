@@ -2,24 +2,24 @@ using Dapper;
 
 namespace Verbora.Server.Storage;
 
-/// <summary>Single reads on a pooled connection, outside any transaction.</summary>
+/// <summary>Single reads on a pooled read-only connection, outside any transaction.</summary>
 internal static class DatabaseReads
 {
     public static async Task<T?> QuerySingleOrDefaultAsync<T>(this IDatabase database, string sql, object? parameters, CancellationToken cancellationToken)
     {
-        await using var connection = await database.OpenAsync(cancellationToken);
+        await using var connection = await database.OpenReadAsync(cancellationToken);
         return await connection.QuerySingleOrDefaultAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellationToken));
     }
 
     public static async Task<T?> ExecuteScalarAsync<T>(this IDatabase database, string sql, object? parameters, CancellationToken cancellationToken)
     {
-        await using var connection = await database.OpenAsync(cancellationToken);
+        await using var connection = await database.OpenReadAsync(cancellationToken);
         return await connection.ExecuteScalarAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellationToken));
     }
 
     public static async Task<List<T>> QueryAsync<T>(this IDatabase database, string sql, object? parameters, CancellationToken cancellationToken)
     {
-        await using var connection = await database.OpenAsync(cancellationToken);
+        await using var connection = await database.OpenReadAsync(cancellationToken);
         return (await connection.QueryAsync<T>(new CommandDefinition(sql, parameters, cancellationToken: cancellationToken))).AsList();
     }
 

@@ -13,8 +13,11 @@ internal interface IDatabase
     /// <summary>The few pieces of SQL the two stores spell differently.</summary>
     SqlDialect Dialect { get; }
 
-    /// <summary>A pooled connection for reads outside a transaction.</summary>
+    /// <summary>A pooled connection outside a transaction (prefer <see cref="WriteAsync{T}"/> for changes).</summary>
     ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>A pooled connection that only reads (SQLite opens the file read-only, without the per-open pragmas).</summary>
+    ValueTask<DbConnection> OpenReadAsync(CancellationToken cancellationToken = default);
 
     /// <summary>
     /// Runs <paramref name="work"/> in one transaction and commits it; any exception rolls everything back.

@@ -21,6 +21,16 @@ internal sealed class SqliteDatabase : IDatabase
     private readonly ILoggerFactory loggerFactory;
     private readonly SemaphoreSlim writeGate;
 
+    static SqliteDatabase()
+    {
+        // SQLite counts every allocation under one process-wide mutex unless told not to; with many readers at
+        // once that mutex is what they wait on. Only possible before SQLite's first use in the process, else a no-op.
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+    }
+
+    private const int SqliteConfigMemStatus = 9;
+
     public SqliteDatabase(ServerOptions options, ILoggerFactory loggerFactory)
     {
         this.loggerFactory = loggerFactory;
@@ -35,8 +45,12 @@ internal sealed class SqliteDatabase : IDatabase
             // Waits this long for a writer of another process (the admin command) instead of failing.
             DefaultTimeout = 30,
         }.ToString();
+        // Reads need neither the foreign key pragma nor write access; pooled handles are reused as they are.
+        ReadConnectionString = new SqliteConnectionStringBuilder(ConnectionString) { Mode = SqliteOpenMode.ReadOnly, ForeignKeys = null }.ToString();
         writeGate = WriteGates.GetOrAdd(FilePath, _ => new SemaphoreSlim(1, 1));
     }
+
+    public string ReadConnectionString { get; }
 
     public string ConnectionString { get; }
 
@@ -49,6 +63,13 @@ internal sealed class SqliteDatabase : IDatabase
     public async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
     {
         var connection = new SqliteConnection(ConnectionString);
+        await connection.OpenAsync(cancellationToken);
+        return connection;
+    }
+
+    public async ValueTask<DbConnection> OpenReadAsync(CancellationToken cancellationToken = default)
+    {
+        var connection = new SqliteConnection(ReadConnectionString);
         await connection.OpenAsync(cancellationToken);
         return connection;
     }
@@ -102,6 +123,8 @@ internal sealed class SqliteDatabase : IDatabase
     {
         using var connection = new SqliteConnection(ConnectionString);
         SqliteConnection.ClearPool(connection);
+        using var reader = new SqliteConnection(ReadConnectionString);
+        SqliteConnection.ClearPool(reader);
     }
 
     /// <summary>

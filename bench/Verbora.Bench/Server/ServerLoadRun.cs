@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+using Verbora.Server.Tests.Infrastructure;
+
+namespace Verbora.Bench.Server;
+
+/// <summary>
+/// The backend under load, every figure beside its baseline in the same run. Servers run as child processes
+/// (Verbora.Server as a school runs it, rate limits off), this process only generates load:
+/// home summary and sign-in (the authorization call) at 64 connections on SQLite and on PostgreSQL against a bare
+/// minimal-API endpoint; two instances over one PostgreSQL against one; bursts of 20 concurrent sign-ups.
+/// Run: dotnet run -c Release --project bench/Verbora.Bench -- --server-load [--quick] [--sqlite-only]
+/// </summary>
+internal static class ServerLoadRun
+{
+    private const int Connections = 64;
+    private const int SignUpBurst = 20;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var quick = args.Contains("--quick");
+        var sqliteOnly = args.Contains("--sqlite-only");
+        var perConnection = quick ? 100 : 400;
+        var bursts = quick ? 5 : 20;
+        ThreadPool.SetMinThreads(4 * Connections, 4 * Connections);
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections, UseCookies = false, UseProxy = false });
+        var folder = Directory.CreateTempSubdirectory("verbora-load-").FullName;
+        var results = new List<(string Name, Figures Figures)>();
+        try
+        {
+            await using (var bare = await ChildServer.StartBareAsync())
+                results.Add(("bare endpoint", await MeasureAsync(http, [bare.Address + "/bare"], _ => "{}"u8.ToArray(), perConnection)));
+
+            await using (var sqlite = await ChildServer.StartServerAsync(Path.Combine(folder, "sqlite"), null))
+            {
+                var learners = await SignUpLearnersAsync(http, sqlite, Connections);
+                results.Add(("summary, SQLite", await MeasureAsync(http, [sqlite.Address + "/api/home/summary"], c => learners[c], perConnection)));
+                results.Add(("sign-in check, SQLite", await MeasureAsync(http, [sqlite.Address + "/api/authorization/login"], c => learners[c], perConnection)));
+                results.Add(("20 sign-ups at once, SQLite", await SignUpBurstsAsync(http, sqlite, bursts, "0913")));
+            }
+
+            var cluster = sqliteOnly ? null : await PostgreSqlCluster.GetAsync();
+            if (cluster is null)
+            {
+            }
+            else if (cluster.Unavailable is not null)
+            {
+                Console.WriteLine($"// PostgreSQL figures skipped: {cluster.Unavailable}");
+            }
+            else
+            {
+                var database = await cluster.CreateDatabaseAsync("load");
+                database = database.Replace("Maximum Pool Size=30", "Maximum Pool Size=100", StringComparison.Ordinal);
+                await using var first = await ChildServer.StartServerAsync(Path.Combine(folder, "pg-1"), database);
+                var learners = await SignUpLearnersAsync(http, first, Connections);
+                results.Add(("summary, PostgreSQL", await MeasureAsync(http, [first.Address + "/api/home/summary"], c => learners[c], perConnection)));
+                results.Add(("sign-in check, PostgreSQL", await MeasureAsync(http, [first.Address + "/api/authorization/login"], c => learners[c], perConnection)));
+                results.Add(("20 sign-ups at once, PostgreSQL", await SignUpBurstsAsync(http, first, bursts, "0914")));
+                await using var second = await ChildServer.StartServerAsync(Path.Combine(folder, "pg-2"), database);
+                results.Add(("summary, two instances over one PostgreSQL", await MeasureAsync(
+                    http, [first.Address + "/api/home/summary", second.Address + "/api/home/summary"], c => learners[c], perConnection)));
+            }
+
+            // The baseline again at the end: the better of the two counts, so a slow start of the machine does not flatter the others.
+            await using (var bare = await ChildServer.StartBareAsync())
+            {
+                var again = await MeasureAsync(http, [bare.Address + "/bare"], _ => "{}"u8.ToArray(), perConnection);
+                if (again.RequestsPerSecond > results[0].Figures.RequestsPerSecond)
+                    results[0] = ("bare endpoint", again);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Report(results);
+        return 0;
+    }
+
+    private sealed record Figures(double RequestsPerSecond, double P50, double P99, double Max, int Count);
+
+    /// <summary>A closed loop on <see cref="Connections"/> keep-alive connections: a warm-up round, then three measured rounds; the median round counts.</summary>
+    private static async Task<Figures> MeasureAsync(HttpClient http, string[] addresses, Func<int, byte[]> bodyOf, int perConnection)
+    {
+        await RoundAsync(http, addresses, bodyOf, perConnection / 4);
+        var rounds = new List<Figures>();
+        for (var i = 0; i < 3; i++)
+            rounds.Add(await RoundAsync(http, addresses, bodyOf, perConnection));
+        return rounds.OrderBy(r => r.RequestsPerSecond).ElementAt(1);
+    }
+
+    private static async Task<Figures> RoundAsync(HttpClient http, string[] addresses, Func<int, byte[]> bodyOf, int perConnection)
+    {
+        var latencies = new long[Connections * perConnection];
+        var started = Stopwatch.GetTimestamp();
+        await Task.WhenAll(Enumerable.Range(0, Connections).Select(c => Task.Run(async () =>
+        {
+            var address = new Uri(addresses[c % addresses.Length]);
+            var body = bodyOf(c);
+            for (var i = 0; i < perConnection; i++)
+            {
+                var sent = Stopwatch.GetTimestamp();
+                await PostOkAsync(http, address, body);
+                latencies[c * perConnection + i] = Stopwatch.GetTimestamp() - sent;
+            }
+        })));
+        return Summarise(latencies, Stopwatch.GetElapsedTime(started));
+    }
+
+    /// <summary>Bursts of 20 learners registering and confirming at once; each sign-up's time is both calls together.</summary>
+    private static async Task<Figures> SignUpBurstsAsync(HttpClient http, ChildServer server, int bursts, string prefix)
+    {
+        var latencies = new List<long>();
+        var started = Stopwatch.GetTimestamp();
+        for (var burst = 0; burst < bursts; burst++)
+        {
+            var times = await Task.WhenAll(Enumerable.Range(0, SignUpBurst).Select(i => Task.Run(async () =>
+            {
+                var phone = prefix + (burst * SignUpBurst + i).ToString("D7", CultureInfo.InvariantCulture);
+                var sent = Stopwatch.GetTimestamp();
+                await SignUpAsync(http, server, phone);
+                return Stopwatch.GetTimestamp() - sent;
+            })));
+            latencies.AddRange(times);
+        }
+
+        return Summarise(latencies.ToArray(), Stopwatch.GetElapsedTime(started));
+    }
+
+    private static async Task<byte[][]> SignUpLearnersAsync(HttpClient http, ChildServer server, int count)
+    {
+        var bodies = new byte[count][];
+        for (var i = 0; i < count; i++)
+            bodies[i] = await SignUpAsync(http, server, "0912" + (i + 1).ToString("D7", CultureInfo.InvariantCulture));
+        return bodies;
+    }
+
+    /// <summary>Registers and confirms; returns the credentials as a request body.</summary>
+    private static async Task<byte[]> SignUpAsync(HttpClient http, ChildServer server, string phone)
+    {
+        await PostOkAsync(http, new Uri(server.Address + "/api/auth/register"), Json(new { phonenumber = phone, fullname = "Bench", invitecode = "" }));
+        var code = await server.CodeForAsync(phone);
+        using var response = await http.PostAsync(server.Address + "/api/auth/confirm-code", Content(Json(new { device = "bench", phonenumber = phone, otpcode = code })));
+        var confirmed = await response.Content.ReadFromJsonAsync<JsonElement>();
+        if (confirmed.GetProperty("code").GetInt32() != 200)
+            throw new InvalidOperationException($"Confirmation refused: {confirmed}");
+        return Json(new { uid = confirmed.GetProperty("uid").GetString(), token = confirmed.GetProperty("token").GetString() });
+    }
+
+    private static async Task PostOkAsync(HttpClient http, Uri address, byte[] body)
+    {
+        using var response = await http.PostAsync(address, Content(body));
+        var reply = await response.Content.ReadAsByteArrayAsync();
+        if (!reply.AsSpan().StartsWith("{\"code\":200"u8))
+            throw new InvalidOperationException($"Unexpected reply from {address}: {Encoding.UTF8.GetString(reply)}");
+    }
+
+    private static ByteArrayContent Content(byte[] body)
+    {
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return content;
+    }
+
+    private static byte[] Json<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value);
+
+    private static Figures Summarise(long[] latencies, TimeSpan elapsed)
+    {
+        Array.Sort(latencies);
+        double At(double percentile) =>
+            latencies[Math.Clamp((int)Math.Ceiling(percentile / 100 * latencies.Length) - 1, 0, latencies.Length - 1)] * 1000.0 / Stopwatch.Frequency;
+        return new Figures(latencies.Length / elapsed.TotalSeconds, At(50), At(99), At(100), latencies.Length);
+    }
+
+    private static void Report(List<(string Name, Figures Figures)> results)
+    {
+        var bare = results.First(r => r.Name == "bare endpoint").Figures;
+        var onePg = results.FirstOrDefault(r => r.Name == "summary, PostgreSQL").Figures;
+        Console.WriteLine();
+        Console.WriteLine($"// {Environment.ProcessorCount} cores, {Connections} connections; ratios against the bare endpoint of this run");
+        Console.WriteLine("| what | requests/s | vs bare | p50 ms | p99 ms | max ms | requests |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var (name, f) in results)
+        {
+            var ratio = name.StartsWith("20 sign-ups", StringComparison.Ordinal) ? "-" : (f.RequestsPerSecond / bare.RequestsPerSecond).ToString("P0", CultureInfo.InvariantCulture);
+            Console.WriteLine(FormattableString.Invariant($"| {name} | {f.RequestsPerSecond:F0} | {ratio} | {f.P50:F2} | {f.P99:F2} | {f.Max:F2} | {f.Count} |"));
+        }
+
+        var two = results.FirstOrDefault(r => r.Name.StartsWith("summary, two instances", StringComparison.Ordinal)).Figures;
+        if (two is not null && onePg is not null)
+            Console.WriteLine(FormattableString.Invariant($"// two instances over one PostgreSQL against one: {two.RequestsPerSecond / onePg.RequestsPerSecond:F2}x throughput"));
+    }
+}

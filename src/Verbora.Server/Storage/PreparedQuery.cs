@@ -1,0 +1,103 @@
+using System.Data.Common;
+
+namespace Verbora.Server.Storage;
+
+/// <summary>
+/// A read so frequent (the home summary) that preparing its SQL and opening a connection each time show in the
+/// figures: the statement stays prepared on a few long-lived read connections, taken and given back per call.
+/// For ordinary reads use <see cref="DatabaseReads"/>; this skips Dapper, so <c>map</c> reads the columns itself.
+/// </summary>
+internal sealed class PreparedQuery<T> : IDisposable
+{
+    // Connections kept between calls; a burst beyond it opens more and closes them after (preparing again).
+    // SQLite handles are cheap; PostgreSQL connections come from a pool shared with every other query.
+    private readonly int maxIdle;
+
+    private readonly IDatabase database;
+    private readonly string sql;
+    private readonly string[] parameterNames;
+    private readonly Func<DbDataReader, T> map;
+    private readonly Stack<Slot> idle = new();
+
+    public PreparedQuery(IDatabase database, string sql, string[] parameterNames, Func<DbDataReader, T> map)
+    {
+        this.database = database;
+        this.sql = sql;
+        this.parameterNames = parameterNames;
+        this.map = map;
+        maxIdle = database.Kind == StoreKind.Sqlite ? 256 : 16;
+    }
+
+    /// <summary>The first row mapped, or default when there is none; <paramref name="values"/> in the order of the parameter names.</summary>
+    public async Task<T?> QueryFirstOrDefaultAsync(CancellationToken cancellationToken, params object?[] values)
+    {
+        Slot? slot;
+        lock (idle)
+            idle.TryPop(out slot);
+        slot ??= await OpenAsync(cancellationToken);
+
+        T? result;
+        try
+        {
+            for (var i = 0; i < values.Length; i++)
+                slot.Parameters[i].Value = values[i] ?? DBNull.Value;
+            await using (var reader = await slot.Command.ExecuteReaderAsync(cancellationToken))
+                result = await reader.ReadAsync(cancellationToken) ? map(reader) : default;
+        }
+        catch
+        {
+            // A connection that failed (a restarted database, a cancelled call) is not given back.
+            await slot.DisposeAsync();
+            throw;
+        }
+
+        var kept = false;
+        lock (idle)
+        {
+            if (idle.Count < maxIdle)
+            {
+                idle.Push(slot);
+                kept = true;
+            }
+        }
+
+        if (!kept)
+            await slot.DisposeAsync();
+        return result;
+    }
+
+    public void Dispose()
+    {
+        lock (idle)
+        {
+            while (idle.TryPop(out var slot))
+                slot.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private async Task<Slot> OpenAsync(CancellationToken cancellationToken)
+    {
+        var connection = await database.OpenReadAsync(cancellationToken);
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        var parameters = new DbParameter[parameterNames.Length];
+        for (var i = 0; i < parameterNames.Length; i++)
+        {
+            parameters[i] = command.CreateParameter();
+            parameters[i].ParameterName = parameterNames[i];
+            parameters[i].Value = DBNull.Value;
+            command.Parameters.Add(parameters[i]);
+        }
+
+        return new Slot(connection, command, parameters);
+    }
+
+    private sealed record Slot(DbConnection Connection, DbCommand Command, DbParameter[] Parameters) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            await Command.DisposeAsync();
+            await Connection.DisposeAsync();
+        }
+    }
+}
