@@ -316,8 +316,8 @@ public sealed class MainMenu : Component
 
     public void ExitApplication() => Application.Quit();
 
-    /// <summary>Refreshes the stories strip; the strip is not part of the app yet.</summary>
-    private static void FetchStories() => Debug.Log("Stories strip is not available yet; its fetch is skipped.");
+    /// <summary>Refreshes the stories strip.</summary>
+    private static void FetchStories() => Feed.Stories.instance?.FetchStoreisd();
 
     private static Authenticator.Authentication? Credentials() => Authenticator.TryGetAuthentication("the home request is skipped");
 

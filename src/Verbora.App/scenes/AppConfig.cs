@@ -26,4 +26,8 @@ public static class AppConfig
     public const string WithdrawPath = "/api/wallet/withdraw";
     public const string CardPath = "/api/wallet/card";
     public const string SyncStreaksPath = "/api/streaks/sync";
+    public const string FeedListPath = "/api/feed/list";
+    public const string StoryListPath = "/api/stories/list";
+    public const string StoryViewPath = "/api/stories/view";
+    public const string StoryLikePath = "/api/stories/like";
 }

@@ -25,6 +25,8 @@ public static class NamedScreens
         ["settings"] = new(SceneNames.Menu, Show<Settings>),
         ["profile"] = new(SceneNames.Menu, Show<Account.Profile>),
         ["revenue"] = new(SceneNames.Menu, Show<Referral.Revenue>),
+        ["feed"] = new(SceneNames.Menu, Show<Feed.Motivation>),
+        ["stories"] = new(SceneNames.Menu, () => { Show<Feed.Motivation>(); Feed.Stories.instance?.PlayFirstStory(); }),
         ["wallet"] = new(SceneNames.Menu, () => { Show<Referral.Revenue>(); Referral.Revenue.instance?.ActivateTabWallet(); }),
         ["practice"] = new(SceneNames.QA, Prepare: PracticePreview.WatchFirstLesson),
         ["lesson"] = new(SceneNames.Course, Course.LessonPreview.OpenLesson),

@@ -35,4 +35,7 @@ public static class PrefKeys
     /// <summary>Read only (nothing writes them): when "effect" exists and "audio" is 0, practice effects are silent.</summary>
     public const string Effect = "effect";
     public const string Audio = "audio";
+
+    /// <summary>Feed items the learner has seen: their ids (compact JSON text) joined by ",".</summary>
+    public const string SeenMotivationMids = "seen_motivation_mids";
 }

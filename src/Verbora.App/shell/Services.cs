@@ -12,6 +12,7 @@ public static class Services
     public static IPermissions Permissions { get; set; } = new DesktopPermissions();
     public static IShareSheet ShareSheet { get; set; } = new DesktopShareSheet();
     public static IUrlOpener UrlOpener { get; set; } = new XdgUrlOpener();
+    public static IGallery Gallery { get; set; } = new XdgGallery();
 
     /// <summary>Back to the desktop defaults (fresh recorders).</summary>
     public static void Reset()
@@ -22,5 +23,6 @@ public static class Services
         Permissions = new DesktopPermissions();
         ShareSheet = new DesktopShareSheet();
         UrlOpener = new XdgUrlOpener();
+        Gallery = new XdgGallery();
     }
 }

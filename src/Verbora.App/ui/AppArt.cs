@@ -93,7 +93,7 @@ public static class AppArt
     private static (Color, float) Disc(int x, int y, float cx, float cy, float r) =>
         (Color.white, Mathf.Clamp01(0.5f - (Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r)));
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         var t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
@@ -103,7 +103,7 @@ public static class AppArt
     private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r) => Segment(p, a, b) - r;
 
     /// <summary>Rasterises a shape: <paramref name="shade"/> gives each pixel centre's colour and coverage.</summary>
-    private static Sprite Draw(int width, int height, Func<int, int, (Color color, float coverage)> shade)
+    internal static Sprite Draw(int width, int height, Func<int, int, (Color color, float coverage)> shade)
     {
         var texture = new Texture2D(width, height);
         var pixels = texture.pixels;

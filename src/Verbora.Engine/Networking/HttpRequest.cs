@@ -63,6 +63,11 @@ public sealed class HttpRequest : IDisposable
     /// <summary>A GET whose body becomes an <see cref="Engine.AudioClip"/> through the host's audio backend.</summary>
     public static HttpRequest GetAudioClip(string url) => new("GET", url, HttpDownloadKind.AudioClip);
 
+    /// <summary>Like <see cref="GetAudioClip(string)"/> with the format given (".mp3", ".ogg", ".wav"), whatever the
+    /// address or the reply's type say; null or "" leaves the format to be found from them.</summary>
+    public static HttpRequest GetAudioClip(string url, string? formatExtension) =>
+        new("GET", url, HttpDownloadKind.AudioClip) { audioFormat = string.IsNullOrEmpty(formatExtension) ? null : formatExtension };
+
     /// <summary>Forgets every cookie the server has set in this run.</summary>
     public static void ClearCookieCache() => HttpTransport.ClearCookies();
 
@@ -108,6 +113,7 @@ public sealed class HttpRequest : IDisposable
     internal byte[]? body { get; private init; }
     internal string? contentType { get; private set; }
     internal string? downloadPath { get; private init; }
+    internal string? audioFormat { get; private init; }
     internal HttpDownloadKind downloadKind { get; }
     internal IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => _headers;
 
@@ -260,6 +266,7 @@ public sealed class HttpRequest : IDisposable
     {
         var name = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? Path.GetFileName(uri.AbsolutePath) : Path.GetFileName(url);
         if (string.IsNullOrEmpty(name)) name = "clip";
+        if (audioFormat is not null) return Path.GetFileNameWithoutExtension(name) + audioFormat;
         if (Path.HasExtension(name)) return name;
         headers.TryGetValue("Content-Type", out var type);
         return name + (type?.Split(';')[0].Trim().ToLowerInvariant() switch

@@ -354,10 +354,10 @@ public static class HomeScreen
         ClickFeedback.Add(invite.gameObject, menu.audioSource);
     }
 
-    /// <summary>The bar along the bottom of the home: home (here), the catalogue and the settings sections.</summary>
     public const float BarHeight = CatalogueScreen.BarHeight;
 
-    public static void BuildBottomBar(MainMenu menu, GameObject courses, GameObject settings)
+    /// <summary>The bar along the bottom of the home: home (here), the catalogue, the feed and the settings sections.</summary>
+    public static BottomBarTabs BuildBottomBar(MainMenu menu, GameObject courses, GameObject feed, GameObject settings)
     {
         menu.courseLists = courses;
         var bar = Ui.Panel(menu.gameObject.transform, "BottomBar", Theme.Surface);
@@ -379,16 +379,18 @@ public static class HomeScreen
 
         // A tab bar: each item shows its section alone (home shows none), and the item of what shows is marked.
         // The sections end where the bar begins, so it stays in sight and in reach over each of them.
-        foreach (var section in new[] { courses, settings })
+        foreach (var section in new[] { courses, feed, settings })
             section.transform.offsetMin = new Vector2(section.transform.offsetMin.X, BarHeight);
         var tabs = bar.gameObject.AddComponent<BottomBarTabs>();
-        tabs.sections = [courses, settings];
+        tabs.sections = [courses, feed, settings];
         tabs.items =
         [
             BarItem(bar.transform, "Home", "خانه", active: true, () => tabs.Show(null), menu.audioSource),
             BarItem(bar.transform, "Courses", "درس‌ها", active: false, () => tabs.Show(courses), menu.audioSource),
+            BarItem(bar.transform, "Feed", "انگیزه", active: false, () => tabs.Show(feed), menu.audioSource),
             BarItem(bar.transform, "Settings", "تنظیمات", active: false, () => tabs.Show(settings), menu.audioSource),
         ];
+        return tabs;
     }
 
     private static BottomBarTabs.Item BarItem(RectTransform bar, string name, string text, bool active, Action onClick, AudioSource? source)

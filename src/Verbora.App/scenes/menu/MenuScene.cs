@@ -20,8 +20,10 @@ public static class MenuScene
 
         var home = HomeScreen.Build(canvas.transform);
         var courses = CatalogueScreen.Build(canvas.transform);
+        var feed = FeedScreen.Build(canvas.transform);
         var settings = SettingsScreen.Build(canvas.transform);
-        HomeScreen.BuildBottomBar(home, courses, settings);
+        var tabs = HomeScreen.BuildBottomBar(home, courses, feed, settings);
+        FeedScreen.AddNewMark(tabs.items[2], feed);
         NoticesScreen.Build(home);
         var revenue = RevenueScreen.Build(canvas.transform);
         var profile = ProfileScreen.Build(canvas.transform, revenue);

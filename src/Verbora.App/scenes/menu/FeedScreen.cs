@@ -1,0 +1,97 @@
+using System.Numerics;
+using Verbora.App.Feed;
+using Verbora.App.Home;
+using Verbora.App.UI;
+using Verbora.Engine;
+using Verbora.Engine.UI;
+
+namespace Verbora.App.Scenes.Menu;
+
+/// <summary>
+/// The feed section over the home: the story strip at its top and the scrolling column of voice and video cards;
+/// the full-screen video panel and the story panel lie over the whole window. The background check marks the feed's
+/// item of the bottom bar while new items wait; opening the feed counts them as seen.
+/// </summary>
+public static class FeedScreen
+{
+    private const float ListTop = 24 + StoriesScreen.StripHeight + 12;
+
+    /// <summary>Builds the section (hidden) under <paramref name="canvas"/> and the panels over everything; returns the section.</summary>
+    public static GameObject Build(RectTransform canvas)
+    {
+        var panel = Section.Build(canvas, "Feed", "انگیزه", out var body);
+        panel.transform.offsetMin = new Vector2(0, CatalogueScreen.BarHeight);
+
+        var overlay = Ui.CanvasRoot("MediaPanels", order: 10);
+        StoriesScreen.Build(overlay.transform, body, 24, AppConfig.StoryListPath, AppConfig.StoryViewPath, AppConfig.StoryLikePath);
+
+        var list = BuildList(body, out var content);
+        var feed = panel.AddComponent<Motivation>(m =>
+        {
+            m.fetch_motivation = AppConfig.FeedListPath;
+            m.voiceObject = MotivationCards.Voice();
+            m.videoObject = MotivationCards.Video();
+            m.parent = content;
+        });
+        BuildFullscreen(overlay.transform, feed);
+        list.transform.SetAsLastSibling();
+
+        new GameObject("FeedChecker", canvas).AddComponent<MotivationsChecker>(c => c.fetch_motivations_url = AppConfig.FeedListPath);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A red dot on the feed's bar item, shown while the check finds items not seen yet.</summary>
+    public static void AddNewMark(BottomBarTabs.Item item, GameObject feedSection)
+    {
+        var mark = Ui.Panel(item.background.transform, "NewMark", Theme.Error);
+        mark.sprite = AppArt.Circle;
+        mark.raycastTarget = false;
+        mark.transform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(34, -10), new Vector2(30, 30));
+        mark.gameObject.SetActive(false);
+        item.background.gameObject.AddComponent<NewItemMark>(m =>
+        {
+            m.checker = GameObject.FindFirstObjectByType<MotivationsChecker>(includeInactive: true);
+            m.mark = mark.gameObject;
+            m.feedSection = feedSection;
+        });
+    }
+
+    private static void BuildFullscreen(RectTransform overlay, Motivation feed)
+    {
+        var panel = Ui.Panel(overlay, "FullscreenVideo", Color.black);
+        panel.transform.Stretch();
+        feed.fullscreen = panel.gameObject;
+        feed.fullscreenPlayer = MotivationCards.BuildVideo(panel.transform, tagged: false, fullscreen: true);
+        var close = Ui.Panel(panel.transform, "Close", Theme.HeaderTint, 50);
+        Ui.Pressable(close, feed.CloseFullscreen);
+        close.transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Theme.Margin - 20, -40), new Vector2(100, 100));
+        var cross = Ui.Panel(close.transform, "Icon", Theme.OnPrimary);
+        cross.sprite = MediaArt.Close;
+        cross.raycastTarget = false;
+        cross.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        panel.gameObject.SetActive(false);
+    }
+
+    private static ScrollRect BuildList(RectTransform body, out RectTransform content)
+    {
+        var view = Ui.Fill(body, "List", top: ListTop);
+        view.AddComponent<RectMask2D>();
+        var hit = view.AddComponent<Image>();
+        hit.color = Color.clear;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.scrollSensitivity = 90;
+
+        var items = Ui.Node(view.transform, "Content");
+        items.transform.anchorMin = new Vector2(0, 1); items.transform.anchorMax = Vector2.One;
+        items.transform.pivot = new Vector2(0.5f, 1);
+        items.transform.sizeDelta = Vector2.Zero;
+        var column = Ui.Column(items, spacing: 24);
+        column.padding = new RectOffset((int)Theme.CardMargin, (int)Theme.CardMargin, 8, 40);
+        items.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = items.transform;
+        content = items.transform;
+        return scroll;
+    }
+}
