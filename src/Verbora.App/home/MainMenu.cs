@@ -316,8 +316,12 @@ public sealed class MainMenu : Component
 
     public void ExitApplication() => Application.Quit();
 
-    /// <summary>Refreshes the stories strip.</summary>
-    private static void FetchStories() => Feed.Stories.instance?.FetchStoreisd();
+    /// <summary>Refreshes the stories strip after each summary shown.</summary>
+    private static void FetchStories()
+    {
+        Debug.Log("Summary shown; the stories strip is fetched again.");
+        Feed.Stories.instance?.FetchStoreisd();
+    }
 
     private static Authenticator.Authentication? Credentials() => Authenticator.TryGetAuthentication("the home request is skipped");
 

@@ -44,7 +44,7 @@ internal sealed class HomeRun : IDisposable
     }
 
     /// <summary>Times the summary's routine-level log line was written: one per summary handled.</summary>
-    public int SummariesShown() => App.Log.Count(l => l.Contains("Stories strip is not available yet"));
+    public int SummariesShown() => App.Log.Count(l => l.Contains("Summary shown; the stories strip is fetched again."));
 
     /// <summary>Names of clips played on the sound device, in order.</summary>
     public List<string> Played() => Audio.PlayedClips.ToList();
