@@ -13,6 +13,7 @@ runtime=(
   libfontconfig1 libicu72 fonts-dejavu-core                                      # SkiaSharp, bidi, fallback font
   libvlc5 vlc-plugin-base libvlc-bin                                             # lesson videos (libvlc-bin builds the plugin cache)
   xdg-utils                                                                      # xdg-open: sharing to Telegram and Instagram in the browser
+  xdg-user-dirs                                                                  # the Videos and Music folders feed media are saved to
 )
 testing=(xvfb xauth xdotool x11-xkb-utils openssl ffmpeg)   # x11-xkb-utils: setxkbmap, a Persian keyboard for typing tests; openssl: the cipher oracle; ffmpeg: test videos
 # The server tests start a throwaway cluster of their own (temporary folder, free port); a system cluster the

@@ -117,7 +117,7 @@ public sealed class Motivation : Component
 
     public void ClearAll()
     {
-        foreach (var card in GameObject.FindGameObjectsWithTag(CardTag)) Destroy(card);
+        foreach (var card in World.AllObjects().Where(g => g.CompareTag(CardTag)).ToArray()) Destroy(card);
     }
 
     /// <summary>Stops every playing card (the full-screen one while it shows) and pauses the music.</summary>

@@ -84,7 +84,8 @@ public sealed class Stories : Component
                 likes = item["likes"].AsInt,
                 viewed = item["view"].AsBool,
             });
-        foreach (var bubble in GameObject.FindGameObjectsWithTag(BubbleTag)) Destroy(bubble);
+        // Hidden bubbles too: the strip may be out of sight when the list comes.
+        foreach (var bubble in World.AllObjects().Where(g => g.CompareTag(BubbleTag)).ToArray()) Destroy(bubble);
         if (storyPref is not null && storyParent is not null)
             foreach (var story in stories)
                 storyPref.Instantiate(storyParent).GetComponent<StoryObject>()?.Set(story.icon, story.sid, story.viewed);

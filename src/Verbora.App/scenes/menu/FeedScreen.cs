@@ -21,6 +21,8 @@ public static class FeedScreen
     {
         var panel = Section.Build(canvas, "Feed", "انگیزه", out var body);
         panel.transform.offsetMin = new Vector2(0, CatalogueScreen.BarHeight);
+        // Hidden before the feed's component comes, so building asks the backend for nothing.
+        panel.SetActive(false);
 
         var overlay = Ui.CanvasRoot("MediaPanels", order: 10);
         StoriesScreen.Build(overlay.transform, body, 24, AppConfig.StoryListPath, AppConfig.StoryViewPath, AppConfig.StoryLikePath);
@@ -37,7 +39,6 @@ public static class FeedScreen
         list.transform.SetAsLastSibling();
 
         new GameObject("FeedChecker", canvas).AddComponent<MotivationsChecker>(c => c.fetch_motivations_url = AppConfig.FeedListPath);
-        panel.SetActive(false);
         return panel;
     }
 
