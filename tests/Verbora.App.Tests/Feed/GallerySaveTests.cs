@@ -122,14 +122,22 @@ public sealed class GallerySaveTests : IClassFixture<FeedBackend>, IDisposable
     }
 
     [Fact]
-    public void A_card_that_goes_away_takes_its_download_with_it()
+    public void The_fill_follows_the_transfer_and_a_card_that_goes_away_takes_its_transfer_with_it()
     {
+        using var stalling = new StallingServer();
         var item = _run.Cards()[2];
+        item.Init(new MotivationItemDetails { type = MotivationItemType.Video, source = stalling.Address + "/media/long.mp4" });
         item.DownloadMedia();
-        _run.Wait(MotivationItem.DownloadStartDelay + 0.05f);
+        _run.Until(() => item.downloadProgressImage!.fillAmount > 0.3f, "the fill moving with the transfer");
+        Assert.InRange(item.downloadProgressImage!.fillAmount, 0.3f, 0.5f);
+        Assert.NotEmpty(CacheFiles());
+
+        // A plain frame: the stalled transfer would hold the run's own stepping, which waits for transfers.
         EngineObject.Destroy(item.gameObject);
+        _run.Host.Step();
         _run.Wait(1f);
         Assert.False(Directory.Exists(Album("Videos")));
-        Assert.Empty(CacheFiles());
+        _run.Until(() => CacheFiles().Length == 0, "the partial file removed");
+        Assert.Equal([StartNotice], _run.Notices);
     }
 }

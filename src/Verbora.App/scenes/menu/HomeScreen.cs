@@ -356,8 +356,8 @@ public static class HomeScreen
 
     public const float BarHeight = CatalogueScreen.BarHeight;
 
-    /// <summary>The bar along the bottom of the home: home (here), the catalogue, the feed and the settings sections.</summary>
-    public static BottomBarTabs BuildBottomBar(MainMenu menu, GameObject courses, GameObject feed, GameObject settings)
+    /// <summary>The bar along the bottom of the home: home (here), the catalogue, the settings and the feed sections.</summary>
+    public static BottomBarTabs BuildBottomBar(MainMenu menu, GameObject courses, GameObject settings, GameObject feed)
     {
         menu.courseLists = courses;
         var bar = Ui.Panel(menu.gameObject.transform, "BottomBar", Theme.Surface);
@@ -382,13 +382,13 @@ public static class HomeScreen
         foreach (var section in new[] { courses, feed, settings })
             section.transform.offsetMin = new Vector2(section.transform.offsetMin.X, BarHeight);
         var tabs = bar.gameObject.AddComponent<BottomBarTabs>();
-        tabs.sections = [courses, feed, settings];
+        tabs.sections = [courses, settings, feed];
         tabs.items =
         [
             BarItem(bar.transform, "Home", "خانه", active: true, () => tabs.Show(null), menu.audioSource),
             BarItem(bar.transform, "Courses", "درس‌ها", active: false, () => tabs.Show(courses), menu.audioSource),
-            BarItem(bar.transform, "Feed", "انگیزه", active: false, () => tabs.Show(feed), menu.audioSource),
             BarItem(bar.transform, "Settings", "تنظیمات", active: false, () => tabs.Show(settings), menu.audioSource),
+            BarItem(bar.transform, "Feed", "انگیزه", active: false, () => tabs.Show(feed), menu.audioSource),
         ];
         return tabs;
     }

@@ -22,8 +22,8 @@ public static class MenuScene
         var courses = CatalogueScreen.Build(canvas.transform);
         var feed = FeedScreen.Build(canvas.transform);
         var settings = SettingsScreen.Build(canvas.transform);
-        var tabs = HomeScreen.BuildBottomBar(home, courses, feed, settings);
-        FeedScreen.AddNewMark(tabs.items[2], feed);
+        var tabs = HomeScreen.BuildBottomBar(home, courses, settings, feed);
+        FeedScreen.AddNewMark(tabs.items[^1], feed);
         NoticesScreen.Build(home);
         var revenue = RevenueScreen.Build(canvas.transform);
         var profile = ProfileScreen.Build(canvas.transform, revenue);
