@@ -17,7 +17,7 @@ public sealed partial class Course
     public const int MaxSubmissionAttempts = 3;
     public const float RetryDelay = 2f;
     public const string SubmitFailedNotice = "خطایی در ثبت نتایج پیش اومد. اینترنت را بررسی کنید! نتیجه‌ی تمرین بعدا خودکار ارسال می‌شود.";
-    public const string NothingAnsweredNotice = "همه‌ی سوال‌های این تمرین گزارش شدند؛ نتیجه‌ای برای ثبت نیست.";
+    public const string NothingAnsweredNotice = "همه‌ی سؤال‌های این تمرین گزارش شدند؛ نتیجه‌ای برای ثبت نیست.";
 
     public string submit_practice_results = "";
     public GameObject? endPanel;

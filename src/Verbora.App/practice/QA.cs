@@ -16,7 +16,7 @@ public sealed partial class QA : Component
     public static QA? instance;
 
     /// <summary>Notice when the backend has nothing to practise (or sends an empty set).</summary>
-    public const string NothingToPractiseNotice = "فعلا تمرینی برای تو نیست؛ اول درس بعدی را ببین.";
+    public const string NothingToPractiseNotice = "فعلاً تمرینی برای تو نیست؛ اول درس بعدی را ببین.";
 
     /// <summary>The backend's "nothing left to practise" code.</summary>
     public const int NothingToPractiseCode = 404;

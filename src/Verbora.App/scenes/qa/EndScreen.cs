@@ -21,7 +21,7 @@ public static class EndScreen
         sending.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 100));
         end.sendingNotice = sending.gameObject;
 
-        end.flawlessResult = Verdict(panel.transform, "Flawless", "بی‌نقص!", "همه‌ی سوال‌ها را بار اول درست جواب دادی.", Theme.Success);
+        end.flawlessResult = Verdict(panel.transform, "Flawless", "بی‌نقص!", "همه‌ی سؤال‌ها را بار اول درست جواب دادی.", Theme.Success);
         end.positiveResults = Verdict(panel.transform, "Positive", "آفرین!", "تمرین این درس را تمام کردی.", Theme.Primary);
         end.negativeResults = Verdict(panel.transform, "Negative", "تمام شد!", "این بار سخت بود؛ درس را دوباره ببین و باز تمرین کن.", Theme.Accent);
 

@@ -35,7 +35,7 @@ public static class QuestionScreen
         text.transform.offsetMax = new Vector2(-56, -30);
         engine.question_text = text;
 
-        var flag = Ui.Link(card, "Report", "گزارش مشکل سوال", report.Open);
+        var flag = Ui.Link(card, "Report", "گزارش مشکل سؤال", report.Open);
         flag.transform.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 14), new Vector2(380, 70));
         flag.GetComponent<Label>()!.alignment = TextAnchor.MiddleLeft;
     }

@@ -16,8 +16,8 @@ public static class ReportScreen
         var report = holder.AddComponent<ReportQuestion>();
         var (form, card) = Cards.Dialog(holder.transform, "ReportForm", 900);
 
-        Ui.Text(card, "Title", "گزارش مشکل سوال", Theme.Title, Theme.Text, bold: true).Height(100);
-        Ui.Text(card, "Hint", "اگر این سوال اشتباه یا نامفهوم است، برایمان بنویس.", Theme.Small, Theme.TextMuted).Height(90);
+        Ui.Text(card, "Title", "گزارش مشکل سؤال", Theme.Title, Theme.Text, bold: true).Height(100);
+        Ui.Text(card, "Hint", "اگر این سؤال اشتباه یا نامفهوم است، برایمان بنویس.", Theme.Small, Theme.TextMuted).Height(90);
         var field = Ui.Field(card, "Reason", "توضیح (اختیاری)");
         field.lineType = InputField.LineType.MultiLineNewline;
         field.Height(300);

@@ -84,7 +84,7 @@ public static class ResultsScreen
     /// <summary>A short rising hint over the report button of the new verdict.</summary>
     private static GameObject ReportHint(RectTransform? parent)
     {
-        var hint = Ui.Text(parent!, "ReportHint", "سوال مشکل داشت؟", 28, Theme.Text, TextAnchor.MiddleCenter);
+        var hint = Ui.Text(parent!, "ReportHint", "سؤال مشکل داشت؟", 28, Theme.Text, TextAnchor.MiddleCenter);
         hint.transform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(300, 50));
         return hint.gameObject;
     }

@@ -34,13 +34,13 @@ internal static class ReplyTexts
     public const string NothingToPractise = "فعلاً تمرینی نداری؛ اول درس بعدی را ببین.";
     public const string InvalidPractice = "نتیجه‌ی این تمرین پذیرفته نشد.";
     public const string ReportThanks = "گزارش فرستاده شد. ممنونیم.";
-    public const string AlreadyPractised = "نتیجه‌ی تمرین این درس قبلا ثبت شده است.";
+    public const string AlreadyPractised = "نتیجه‌ی تمرین این درس قبلاً ثبت شده است.";
     public const string ReportTooLong = "متن گزارش نباید بیشتر از ۵۰۰ نویسه باشد.";
     public const string UnknownQuestion = "این سؤال پیدا نشد.";
 
     public const string Saved = "ثبت شد.";
     public const string InvalidEmail = "ساختار ایمیل صحیح نمیباشد.";
-    public const string EmailAlreadySet = "ایمیل حساب شما قبلا ثبت شده است.";
+    public const string EmailAlreadySet = "ایمیل حسابت قبلاً ثبت شده است.";
     public const string EmailTaken = "این ایمیل برای حساب دیگری ثبت شده است.";
     public const string EmptyAddress = "آدرس نمیتونه خالی باشه";
     public const string LongAddress = "آدرس بیش از حد طولانی است.";
@@ -48,8 +48,8 @@ internal static class ReplyTexts
     public const string InvalidCard = "شماره کارت صحیح نیست.";
     public const string NoCard = "لطفا اطلاعات حساب خود را وارد کنید";
     public const string InsufficientBalance = "موجودی شما برای ثبت درخواست برداشت کافی نیست!";
-    public const string WithdrawalPending = "درخواست برداشت قبلی شما هنوز در حال بررسی است.";
+    public const string WithdrawalPending = "درخواست برداشت قبلی‌ات هنوز در حال بررسی است.";
     public const string WithdrawalRequested = "درخواست برداشت شما ثبت شد.";
-    public const string SignedOut = "از حساب خارج شدید.";
+    public const string SignedOut = "از حسابت خارج شدی.";
     public const string NoStory = "استوری مورد نظر پیدا نشد.";
 }
