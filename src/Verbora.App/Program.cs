@@ -7,6 +7,8 @@ using Verbora.Desktop.Platform;
 using Verbora.Engine;
 using Verbora.Server;
 
+DesktopHost.PreloadText();
+
 AppOptions options;
 try { options = AppOptions.Parse(args); }
 catch (ArgumentException e)

@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameClock _clock;
     private readonly RaylibInputFeed _input = new();
     private IAudioBackend? _audio;
+    private readonly Task<IAudioBackend>? _audioOpening;
     private LibVlcVideoBackend? _video;
     private readonly DesktopTextSetup _text;
     private bool _disposed;
@@ -40,13 +41,19 @@ public sealed class DesktopHost : IDisposable
         _text = new DesktopTextSetup();
         _text.FollowScale();
         StartupMarks.Mark("text");
-        if (options.Audio) AudioSystem.Backend = _audio = DesktopAudio.Open();
-        StartupMarks.Mark("audio");
+        // The sound device opens on a worker while the window opens; the first frame waits for it (see Run).
+        _audioOpening = options.Audio ? Task.Run(DesktopAudio.Open) : null;
         // Video sound only where a sound server listens: libvlc's fallback output misbehaves (a seek can end the video).
         if (options.Video)
             VideoSystem.Backend = _video = new LibVlcVideoBackend(options.Audio && options.ScreenshotPath is null && SoundServer.Present());
         StartupMarks.Mark("video");
     }
+
+    /// <summary>
+    /// Starts loading the text stack (fonts, ICU, HarfBuzz: a few hundred milliseconds) on a worker for the host made
+    /// next; a program calls it first thing, so it loads while the rest starts.
+    /// </summary>
+    public static void PreloadText() => DesktopTextSetup.Preload();
 
     /// <summary>Files dropped on the window (full paths), raised on the window's thread between frames.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
@@ -97,12 +104,15 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!WindowOpener.Open(_options)) return 1;
         StartupMarks.Mark("window");
+        TakeAudio();
         try { WindowOpened?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
         var settings = new ScreenSettingsApplier(_options.Unthrottled);
         var textures = new GpuTextures();
         var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames };
+        StartupMarks.Mark("renderer");
         var pacer = new IdlePacer();
+        var collected = false;
         var events = new WindowEvents();
         RaylibClipboard.Install();
         try
@@ -162,13 +172,16 @@ public sealed class DesktopHost : IDisposable
                 else
                 {
                     KeptFrames++;
-                    // Start-up leaves garbage (building the screens, the backend's start) that a screen allocating
-                    // nothing would keep for good: once the window has been still for a while, it goes.
-                    if (KeptFrames == FramesBeforeCollecting)
-                    {
-                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                    }
                     pacer.KeepFrame(settings.FramesPerSecond);
+                }
+                // Start-up leaves garbage (building the screens, the backend's start) that a screen allocating
+                // nothing would keep for good: it goes once the window has been still for a while, or after a
+                // few seconds on a screen that keeps moving.
+                if (!collected && (KeptFrames >= FramesBeforeCollecting || FrameCount >= 3 * FramesBeforeCollecting))
+                {
+                    collected = true;
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    StartupMarks.Mark("collected");
                 }
                 textures.EndFrame();
                 TextureUploads = textures.Uploads;
@@ -190,7 +203,7 @@ public sealed class DesktopHost : IDisposable
         return _options.ScreenshotPath is not null && !ScreenshotSaved ? 1 : 0;
     }
 
-    /// <summary>Still frames (two seconds at 60 a second) before the one collection of start-up garbage.</summary>
+    /// <summary>Still frames (two seconds at 60 a second) before the one collection of start-up garbage; three times as many frames in all when the screen never rests.</summary>
     private const int FramesBeforeCollecting = 120;
 
     private readonly SeenFaults _reported = new();
@@ -207,10 +220,19 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    // DesktopAudio.Open never throws: a device that cannot open gives the silent backend.
+    private void TakeAudio()
+    {
+        if (_audio is not null || _audioOpening is null) return;
+        AudioSystem.Backend = _audio = _audioOpening.GetAwaiter().GetResult();
+        StartupMarks.Mark("audio");
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        if (_audio is null && _audioOpening is not null) _audio = _audioOpening.GetAwaiter().GetResult();
         if (_audio is not null)
         {
             if (ReferenceEquals(AudioSystem.Backend, _audio)) AudioSystem.Backend = new NullAudioBackend();
