@@ -35,8 +35,10 @@ public static class FrameTimeRun
         ("full-partial", "400 elements, corner changing"),
         ("full-redraw", "400 elements, full redraw"),
         ("full-redraw-listorder", "400 elements, full redraw, list order"),
+        ("full-redraw-glyphs", "400 elements, full redraw, by glyphs"),
         ("labels-partial", "200 labels, corner changing"),
         ("labels-redraw", "200 labels, full redraw"),
+        ("labels-redraw-glyphs", "200 labels, full redraw, by glyphs"),
         ("images-redraw", "200 images, full redraw"),
     ];
 
@@ -110,8 +112,10 @@ public static class FrameTimeRun
             "full-partial" => Host(frames, 200, 200, grouped: true, changing: true, reuse: true),
             "full-redraw" => Host(frames, 200, 200, grouped: true, changing: true, reuse: false),
             "full-redraw-listorder" => Host(frames, 200, 200, grouped: false, changing: true, reuse: false),
+            "full-redraw-glyphs" => Host(frames, 200, 200, grouped: true, changing: true, reuse: false, labelPages: false),
             "labels-partial" => Host(frames, 200, 0, grouped: true, changing: true, reuse: true),
             "labels-redraw" => Host(frames, 200, 0, grouped: true, changing: true, reuse: false),
+            "labels-redraw-glyphs" => Host(frames, 200, 0, grouped: true, changing: true, reuse: false, labelPages: false),
             "images-redraw" => Host(frames, 0, 200, grouped: true, changing: true, reuse: false),
             _ => throw new ArgumentException($"unknown screen {screen}"),
         };
@@ -144,12 +148,13 @@ public static class FrameTimeRun
     /// Off, every frame is drawn in full from the list (no copy of the last frame): what a screen that changes all over
     /// (scrolling, a new screen) costs. On, a still frame is not presented at all and a small change is redrawn alone.
     /// </param>
-    private static FrameTimes Host(int frames, int labels, int images, bool grouped, bool changing, bool reuse)
+    /// <param name="labelPages">Off, labels are drawn glyph by glyph instead of one quad each from the label page.</param>
+    private static FrameTimes Host(int frames, int labels, int images, bool grouped, bool changing, bool reuse, bool labelPages = true)
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Title = "Verbora bench", WindowWidth = Width, WindowHeight = Height, Resizable = false,
-            Unthrottled = true, Audio = false, MaxFrames = WarmUp + frames, GroupByTexture = grouped, ReuseStillFrames = reuse,
+            Unthrottled = true, Audio = false, MaxFrames = WarmUp + frames, GroupByTexture = grouped, ReuseStillFrames = reuse, LabelsFromPages = labelPages,
         });
         Screen.vSyncCount = 0;
         BuildScreen(labels, images);

@@ -109,7 +109,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) { Debug.LogException(e); }
         var settings = new ScreenSettingsApplier(_options.Unthrottled);
         var textures = new GpuTextures();
-        var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames };
+        var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames, LabelsFromPages = _options.LabelsFromPages };
         StartupMarks.Mark("renderer");
         var pacer = new IdlePacer();
         var collected = false;

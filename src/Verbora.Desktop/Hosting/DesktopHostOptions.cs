@@ -47,6 +47,9 @@ public sealed class DesktopHostOptions
     /// <summary>Ctrl+Q ends the run as closing the window does.</summary>
     public bool QuitOnCtrlQ { get; init; } = true;
 
+    /// <summary>Draws each label as one quad from a page of label pictures (off: glyph by glyph, for comparisons).</summary>
+    internal bool LabelsFromPages { get; init; } = true;
+
     /// <summary>The colour behind everything drawn.</summary>
     public Color Background { get; init; } = Color.white;
 

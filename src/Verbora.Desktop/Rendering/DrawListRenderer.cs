@@ -28,6 +28,8 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly List<Rect> _clips = [];
     private readonly SeenFaults _reported = new();
     private TextLayout?[] _layouts = new TextLayout?[256];
+    private LabelImage?[] _labelImages = new LabelImage?[256];
+    private readonly LabelPages _labels;
     private long[] _keys = new long[256];
     private Rect[] _bounds = new Rect[256];
 
@@ -38,7 +40,11 @@ internal sealed class DrawListRenderer : IDisposable
         _pages = new GlyphAtlasTextures(text.Atlas);
         _images = new ImageDrawer(textures, _clip, _shapes);
         _glyphs = new TextDrawer(_pages);
+        _labels = new LabelPages(_glyphs);
     }
+
+    /// <summary>Draws each label as one quad from the label page (the default); off, glyph by glyph (benchmarks compare).</summary>
+    public bool LabelsFromPages { get; set; } = true;
 
     /// <summary>Groups commands by texture when true (the default); off draws in list order (benchmarks compare).</summary>
     public bool Regroup { get; set; } = true;
@@ -63,11 +69,13 @@ internal sealed class DrawListRenderer : IDisposable
         var commands = list.commands;
         var scale = list.scaleFactor;
         Array.Clear(_layouts, 0, _prepared);
+        Array.Clear(_labelImages, 0, _prepared);
         Grow(commands.Length);
         _prepared = commands.Length;
 
         LayOut(commands, scale);
         _pages.Sync();
+        if (LabelsFromPages) EnsureLabels(commands);
         Classify(commands, scale);
 
         _list = list;
@@ -146,8 +154,9 @@ internal sealed class DrawListRenderer : IDisposable
             var i = Regroup ? order[k] : k;
             if (i == 0 && skipFirst) continue;
             if (part is not null && !Touches(_bounds[i], area)) continue;
-            DrawOne(in commands[i], _layouts[i], scale);
+            DrawOne(in commands[i], _layouts[i], _labelImages[i], scale);
         }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         _clip.Limit = null;
         _clip.Set(null);
         if (skipFirst) _bounds[0] = backdrop;
@@ -160,13 +169,18 @@ internal sealed class DrawListRenderer : IDisposable
         && !c.clipped && !(c.imageType == ImageType.Filled && c.fillAmount < 1f)
         && c.pixelRect.x <= 0 && c.pixelRect.y <= 0 && c.pixelRect.xMax >= window.X && c.pixelRect.yMax >= window.Y;
 
-    private void DrawOne(in DrawCommand c, TextLayout? layout, float scale)
+    private void DrawOne(in DrawCommand c, TextLayout? layout, LabelImage? label, float scale)
     {
         try
         {
             _clip.Set(c.clipped ? c.clipPixelRect : null);
+            // Only label pictures are premultiplied; raylib flushes its batch only when the mode really changes.
+            Rlgl.SetBlendMode(label is null ? BlendMode.Alpha : BlendMode.AlphaPremultiply);
             switch (c.kind)
             {
+                case DrawKind.Text when label is { } image:
+                    TextDrawer.DrawLabel(in c, image, _labels.Page);
+                    break;
                 case DrawKind.Text when layout is not null:
                     _glyphs.DrawGlyphs(in c, layout);
                     break;
@@ -201,6 +215,35 @@ internal sealed class DrawListRenderer : IDisposable
                 _layouts[i] = _text.Layout(TextRequests.For(in commands[i], scale));
     }
 
+    // Every label of the frame gets its picture on the label page before anything is drawn (drawing into the page
+    // switches the target). Should the page start over during the pass, the earlier pictures are gone: a second
+    // pass finds them again (the page does not start over twice in a frame; what does not fit is drawn by glyphs).
+    private void EnsureLabels(ReadOnlySpan<DrawCommand> commands)
+    {
+        _labels.BeginFrame();
+        try
+        {
+            for (var pass = 0; pass < 2; pass++)
+            {
+                var generation = _labels.Generation;
+                for (var i = 0; i < commands.Length; i++)
+                {
+                    ref readonly var c = ref commands[i];
+                    // A turned label keeps its glyphs: resampling a picture of them would blur their edges.
+                    _labelImages[i] = c.kind == DrawKind.Text && c.rotation == 0f && _layouts[i] is { } layout ? _labels.Ensure(layout, Rgb(c.color)) : null;
+                }
+                if (_labels.Generation == generation) break;
+            }
+        }
+        finally { _labels.End(); }
+    }
+
+    private static uint Rgb(Verbora.Engine.Color c)
+    {
+        var rl = RaylibColors.From(c);
+        return (uint)(rl.R << 16 | rl.G << 8 | rl.B);
+    }
+
     /// <summary>Each command's grouping key (texture, drawing mode, clip) and the window pixels it may touch.</summary>
     private void Classify(ReadOnlySpan<DrawCommand> commands, float scale)
     {
@@ -216,7 +259,8 @@ internal sealed class DrawListRenderer : IDisposable
             {
                 case DrawKind.Text:
                     var page = _layouts[i] is { } layout ? TextPage(layout, ref bounds, c.pixelRect) : -1;
-                    texture = page >= 0 && page < _pages.PageCount ? _pages.Page(page).Id : -1;
+                    texture = _labelImages[i] is not null ? _labels.TextureId
+                        : page >= 0 && page < _pages.PageCount ? _pages.Page(page).Id : -1;
                     break;
                 case DrawKind.Selection or DrawKind.Caret:
                     texture = shapes;
@@ -308,6 +352,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (_layouts.Length >= n) return;
         var size = Math.Max(n, _layouts.Length * 2);
         _layouts = new TextLayout?[size];
+        _labelImages = new LabelImage?[size];
         _keys = new long[size];
         _bounds = new Rect[size];
     }
@@ -320,6 +365,7 @@ internal sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         _reuse.Dispose();
+        _labels.Dispose();
         _shapes.Dispose();
         _pages.Dispose();
     }

@@ -36,6 +36,36 @@ internal sealed class TextDrawer
         }
     }
 
+    /// <summary>Draws a layout's glyphs upright at <paramref name="origin"/> (into a label page), untagged glyphs in <paramref name="tint"/>.</summary>
+    public void DrawGlyphsAt(TextLayout layout, Vector2 origin, RlColor tint, float alpha)
+    {
+        foreach (var q in layout.QuadSpan)
+        {
+            if (q.Page >= _pages.PageCount) continue;
+            var colour = q.ColorRgba == TextRequests.UntaggedColor ? tint : Tagged(q.ColorRgba, alpha);
+            var source = new Rectangle(q.Source.X, q.Source.Y, q.Source.Width, q.Source.Height);
+            Raylib.DrawTexturePro(_pages.Page(q.Page), source, new Rectangle(origin.X + q.Dest.X, origin.Y + q.Dest.Y, q.Dest.Width, q.Dest.Height), Vector2.Zero, 0f, colour);
+        }
+    }
+
+    /// <summary>
+    /// Draws a label from its picture on the label page: one quad, premultiplied, its transparency as the tint
+    /// (the caller has set the premultiplied blend).
+    /// </summary>
+    public static void DrawLabel(in DrawCommand c, LabelImage image, Raylib_cs.Texture2D page)
+    {
+        var origin = BoxOrigin(c.pixelRect);
+        var a = (byte)Math.Clamp((int)MathF.Round(c.color.a * 255f), 0, 255);
+        var tint = new RlColor(a, a, a, a);
+        var dest = new Rectangle(origin.X + image.OffsetX, origin.Y + image.OffsetY, image.Width, image.Height);
+        if (Turn(in c) is { } t)
+        {
+            var offset = t.Pivot - new Vector2(dest.X, dest.Y);
+            Raylib.DrawTexturePro(page, image.Source, new Rectangle(t.Pivot.X, t.Pivot.Y, dest.Width, dest.Height), offset, t.Degrees, tint);
+        }
+        else Raylib.DrawTexturePro(page, image.Source, dest, Vector2.Zero, 0f, tint);
+    }
+
     /// <summary>Highlights the glyphs of the selected characters.</summary>
     public static void DrawSelection(in DrawCommand c, TextLayout layout)
     {
