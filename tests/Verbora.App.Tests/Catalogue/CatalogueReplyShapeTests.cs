@@ -100,9 +100,11 @@ public sealed class CatalogueReplyShapeTests : IDisposable
         _run.Refetch(() => _run.List.Fetch((0, 0)));
         var cards = _run.Cards();
         _backend.Json("/api/courses/list", "{\"code\":403,\"respond\":\"x\"}");
+        int Fetches() => _backend.Requests.Count(r => r.Path == "/api/courses/list");
+        var before = Fetches();
         _run.List.Fetch((0, 0));
-        _run.Host.Expect(() => _backend.Requests.Count(r => r.Path == "/api/courses/list") == 3, "the third fetch");
-        _run.Host.Step(10);
+        _run.Host.Expect(() => Fetches() > before, "the refused fetch");
+        _run.Host.RunUntil(() => false, maxFrames: 20); // steps while its reply is still on its way
         Assert.Equal(cards, _run.Cards());
         Assert.Equal(1, _run.List.coursesCount);
     }

@@ -24,7 +24,13 @@ internal sealed class ScriptedBackend : IDisposable
 
     public string Address { get; }
 
-    public List<(string Path, string Body)> Requests { get; } = new();
+    private readonly List<(string Path, string Body)> _requests = new();
+
+    /// <summary>A copy of the requests received so far (the server thread adds to them).</summary>
+    public List<(string Path, string Body)> Requests
+    {
+        get { lock (_requests) return _requests.ToList(); }
+    }
 
     /// <summary>Released once per chunk of a <see cref="Chunked"/> route after its first.</summary>
     public SemaphoreSlim NextChunk { get; } = new(0);
@@ -90,7 +96,7 @@ internal sealed class ScriptedBackend : IDisposable
                     using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
                     var body = await reader.ReadToEndAsync();
                     var path = context.Request.Url!.AbsolutePath;
-                    lock (Requests) Requests.Add((path, body));
+                    lock (_requests) _requests.Add((path, body));
                     Func<HttpListenerContext, string, Task>? handler;
                     lock (_routes) _routes.TryGetValue(path, out handler);
                     if (handler is null) await Write(context, 404, "text/plain", Encoding.UTF8.GetBytes("no route"));
