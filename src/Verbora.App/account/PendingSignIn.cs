@@ -66,15 +66,19 @@ public sealed class PendingSignIn : Component
 
     protected override void Update() => Refresh();
 
+    private long _shownWait = long.MinValue;
+
     private void Refresh()
     {
         if (resendBtn is null) return;
         var age = SecondsSinceSent() ?? ResendAfterSeconds;
-        var wait = ResendAfterSeconds - age;
-        var ready = wait <= 0;
+        var wait = Math.Max(0, ResendAfterSeconds - age);
+        var ready = wait == 0;
         if (resendBtn.interactable != ready && !_sending) resendBtn.interactable = ready;
-        if (resendLabel is not null)
-            resendLabel.text = ready ? "ارسال دوباره‌ی کد" : $"ارسال دوباره‌ی کد تا {wait} ثانیه‌ی دیگر";
+        // The label changes once a second, not every frame.
+        if (resendLabel is null || wait == _shownWait) return;
+        _shownWait = wait;
+        resendLabel.text = ready ? "ارسال دوباره‌ی کد" : $"ارسال دوباره‌ی کد تا {wait} ثانیه‌ی دیگر";
     }
 
     private bool _sending;
