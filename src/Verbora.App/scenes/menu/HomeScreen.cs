@@ -182,7 +182,7 @@ public static class HomeScreen
         var fill = Pictures.HorizontalFill(track.transform, "Fill", LevelFill, 22);
         fill.gameObject.AddComponent<ProgressBarUtility>();
         menu.levelSlider = fill;
-        menu.xpText = Ui.Text(card, "Experience", "", 28, Theme.TextMuted, TextAnchor.MiddleLeft);
+        menu.xpText = Ui.Text(card, "Experience", "", 32, Theme.TextMuted, TextAnchor.MiddleLeft, bold: true);
         menu.xpText.wrap = false;
         menu.xpText.transform.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 104), new Vector2(300, 44));
         menu.cheeringEffect = new Template("Cheer", CheerTemplate);
