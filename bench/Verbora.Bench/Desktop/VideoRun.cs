@@ -12,7 +12,7 @@ namespace Verbora.Bench.Desktop;
 
 /// <summary>
 /// Video through libvlc, against baselines measured in the same run:
-/// the frame cost of a playing 640x360 lesson in a 960x540 window against the same window holding a still picture,
+/// the processor time per frame of a playing 640x360 lesson in a 960x540 window against the same window holding a still picture,
 /// with the share of decoded pictures uploaded; and the time from play to the first picture, from a file and from a
 /// loopback stream, against ffmpeg decoding the first picture of the same source.
 /// </summary>
@@ -46,22 +46,25 @@ public static class VideoRun
 
     private static void FrameCost(string video, int frames)
     {
-        Console.WriteLine($"Frame cost at {Width}x{Height}, unthrottled, {frames} frames after {WarmUp}, one process per run:");
-        Console.WriteLine($"{"round",5} {"still ms",9} {"playing ms",11} {"x still",8} {"decoded",8} {"uploaded",9} {"share",6}");
+        Console.WriteLine($"Cost of the window at {Width}x{Height}, 60 frames a second, {frames} frames after {WarmUp}, one process per run:");
+        Console.WriteLine("  still: paused on a picture, shown every frame; idle: paused, nothing asks for frames (the host rests)");
+        Console.WriteLine("  cpu: the whole process's processor time per frame (decoder threads included); frame: median frame interval");
+        Console.WriteLine($"{"round",5} {"idle cpu",9} {"still cpu",10} {"playing cpu",12} {"x still",8} {"frame ms",9} {"decoded",8} {"uploaded",9} {"share",6}");
         var ratios = new List<double>();
         for (var round = 1; round <= 3; round++)
         {
+            var idle = Child("idle", video, frames);
             var still = Child("still", video, frames);
             var playing = Child("playing", video, frames);
-            if (still is null || playing is null) { Console.Error.WriteLine("a measurement failed"); continue; }
-            var ratio = playing.Median / still.Median;
+            if (idle is null || still is null || playing is null) { Console.Error.WriteLine("a measurement failed"); continue; }
+            var ratio = playing.CpuPerFrame / still.CpuPerFrame;
             ratios.Add(ratio);
-            Console.WriteLine($"{round,5} {still.Median,9:0.00} {playing.Median,11:0.00} {ratio,8:0.00} {playing.Decoded,8} {playing.Uploaded,9} {playing.Uploaded / (double)Math.Max(1, playing.Decoded),6:0.00}");
+            Console.WriteLine($"{round,5} {idle.CpuPerFrame,9:0.00} {still.CpuPerFrame,10:0.00} {playing.CpuPerFrame,12:0.00} {ratio,8:0.00} {playing.Median,9:0.00} {playing.Decoded,8} {playing.Uploaded,9} {playing.Uploaded / (double)Math.Max(1, playing.Decoded),6:0.00}");
         }
-        if (ratios.Count > 0) Console.WriteLine($"  median frame cost playing ÷ still: x{ratios.Order().ElementAt(ratios.Count / 2):0.00}");
+        if (ratios.Count > 0) Console.WriteLine($"  median processor time per frame, playing ÷ still: x{ratios.Order().ElementAt(ratios.Count / 2):0.00}");
     }
 
-    private sealed record Measured(double Median, long Decoded, long Uploaded);
+    private sealed record Measured(double Median, double CpuPerFrame, long Decoded, long Uploaded);
 
     private static Measured? Child(string mode, string video, int frames)
     {
@@ -76,18 +79,21 @@ public static class VideoRun
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("VIDEO ", StringComparison.Ordinal));
         if (line is null) return null;
         var p = line[6..].Split(' ');
-        return new Measured(double.Parse(p[0], CultureInfo.InvariantCulture), long.Parse(p[1], CultureInfo.InvariantCulture), long.Parse(p[2], CultureInfo.InvariantCulture));
+        return new Measured(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[3], CultureInfo.InvariantCulture),
+            long.Parse(p[1], CultureInfo.InvariantCulture), long.Parse(p[2], CultureInfo.InvariantCulture));
     }
 
-    /// <summary>One window: the lesson's picture playing, or held at a picture (the same draw list, nothing changing).</summary>
+    /// <summary>One window: the lesson's picture playing, or held at a picture (the same draw list, nothing changing),
+    /// shown every frame ("still") or left to the host's rest ("idle").</summary>
     private static int One(string mode, string video, int frames)
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Title = "Verbora bench: video", WindowWidth = Width, WindowHeight = Height, Resizable = false,
-            Unthrottled = true, Audio = false, MaxFrames = int.MaxValue,
+            Audio = false, MaxFrames = int.MaxValue,
         });
         Screen.vSyncCount = 0;
+        Screen.targetFrameRate = 60;
         Screen.orientation = ScreenOrientation.LandscapeLeft;
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -105,18 +111,27 @@ public static class VideoRun
         double last = 0;
         var counted = -1;
         long decodedAtStart = 0, uploadsAtStart = 0;
+        var self = Process.GetCurrentProcess();
+        TimeSpan cpuAtStart = default;
         host.FrameShown += _ =>
         {
+            if (mode == "still") Repaint.Request();
             var now = watch.Elapsed.TotalMilliseconds;
             if (counted < 0)
             {
                 if (!player.hasFirstFrame || player.timeMs < 1000) { last = now; return; }
-                if (mode == "still") player.Pause();
+                if (mode != "playing") player.Pause();
                 counted = 0;
             }
             else if (counted++ >= WarmUp)
             {
-                if (counted == WarmUp + 1) { decodedAtStart = player.decodedFrames; uploadsAtStart = host.TextureUploads; }
+                if (counted == WarmUp + 1)
+                {
+                    decodedAtStart = player.decodedFrames;
+                    uploadsAtStart = host.TextureUploads;
+                    self.Refresh();
+                    cpuAtStart = self.TotalProcessorTime;
+                }
                 times.Add(now - last);
                 if (times.Count >= frames) Application.Quit();
             }
@@ -124,8 +139,10 @@ public static class VideoRun
         };
         host.Run();
         if (times.Count == 0) return 1;
+        self.Refresh();
+        var cpu = (self.TotalProcessorTime - cpuAtStart).TotalMilliseconds / times.Count;
         var median = times.Order().ElementAt(times.Count / 2);
-        Console.WriteLine(FormattableString.Invariant($"VIDEO {median:0.0000} {player.decodedFrames - decodedAtStart} {host.TextureUploads - uploadsAtStart}"));
+        Console.WriteLine(FormattableString.Invariant($"VIDEO {median:0.0000} {player.decodedFrames - decodedAtStart} {host.TextureUploads - uploadsAtStart} {cpu:0.0000}"));
         return 0;
     }
 
