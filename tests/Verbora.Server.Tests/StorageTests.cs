@@ -12,9 +12,10 @@ public abstract class StorageTests(ServerFixture fixture) : StoreTests(fixture)
     private Task<long> CountAsync(string phone) =>
         Database.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts WHERE phone_number = @phone", new { phone }, default);
 
+    // Confirmed, so the housekeeping pass that runs at the server's start never removes the row mid-test.
     private static Task InsertAccountAsync(StoreTransaction transaction, string phone) =>
         transaction.ExecuteAsync(
-            "INSERT INTO accounts (phone_number, full_name, invite_code, created_at) VALUES (@phone, 'T', @code, 0)",
+            "INSERT INTO accounts (phone_number, full_name, invite_code, created_at, confirmed_at) VALUES (@phone, 'T', @code, 0, 0)",
             new { phone, code = Guid.NewGuid().ToString("N")[..8] });
 
     [SkippableFact]
