@@ -71,15 +71,18 @@ public static class MotivationCards
         screen.gameObject.AddComponent<RectMask2D>();
         item.videoView = screen.gameObject.AddComponent<VideoView>();
 
-        // Beside the picture rather than inside it, so the picture never covers it.
-        var big = RoundButton(card.transform, "PlayButton", Color.Hex("#0000008C"), Theme.OnPrimary, MediaArt.Play, 160, item.PlayOrPauseVideo);
+        // Over the picture as a sibling drawn after it: the picture is the view's own child and would cover a child of the screen.
+        var big = Ui.Panel(card.transform, "PlayButton", Color.clear);
         big.transform.anchorMin = screen.transform.anchorMin; big.transform.anchorMax = screen.transform.anchorMax;
         big.transform.offsetMin = screen.transform.offsetMin; big.transform.offsetMax = screen.transform.offsetMax;
-        ((Image)big.targetGraphic!).color = Color.clear;
+        Ui.Pressable(big, item.PlayOrPauseVideo);
         var disc = Ui.Panel(big.transform, "Disc", Color.Hex("#0000008C"), 80);
         disc.raycastTarget = false;
         disc.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
-        big.transform.GetChild(0).SetParent(disc.transform);
+        var bigIcon = Ui.Panel(disc.transform, "Icon", Theme.OnPrimary);
+        bigIcon.sprite = MediaArt.Play;
+        bigIcon.raycastTarget = false;
+        bigIcon.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
         item.playButton = big.gameObject;
 
         var row = Ui.Node(card.transform, "Controls");
