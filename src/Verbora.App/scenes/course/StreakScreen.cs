@@ -41,8 +41,12 @@ public static class StreakScreen
         before.transform.Place(new Vector2(0.75f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
         before.gameObject.SetActive(false);
         streak.old_streak = before;
-        Ui.Text(card.transform, "Arrow", "←", 100, Theme.TextMuted, TextAnchor.MiddleCenter, bold: true)
-            .transform.Place(new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 200));
+        // A drawn arrow: the app's fonts have no arrow glyph.
+        var arrow = Ui.Panel(card.transform, "Arrow", Theme.TextMuted);
+        arrow.sprite = LessonIcons.Play;
+        arrow.raycastTarget = false;
+        arrow.transform.Place(new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        arrow.transform.localRotation = 180;   // pointing left, from the old count to the new one
         var after = Ui.Text(card.transform, "New", "", 180, Theme.Accent, TextAnchor.MiddleCenter, bold: true);
         after.transform.Place(new Vector2(0.25f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 240));
         after.gameObject.SetActive(false);
