@@ -281,6 +281,42 @@ public class InputFieldTests : UiFixture
         Assert.Equal(rightToLeft ? box.xMax : box.x, rightToLeft ? start.xMax : start.x, 1);
     }
 
+    // 400 units wide holds 20 characters a line; 120 units high holds two lines of 50.4 units.
+    [Fact]
+    public void Wrapped_lines_taller_than_their_field_are_clipped_and_scroll_to_keep_the_caret_line_in_view()
+    {
+        var background = Panel(_canvas, "report", 100, 400, 400, 120);
+        var field = background.gameObject.AddComponent<InputField>();
+        field.lineType = InputField.LineType.MultiLineNewline;
+        var label = new GameObject("text", background.transform).AddComponent<Label>();
+        label.transform.Stretch();
+        field.textComponent = label;
+        Click(field);
+        host.Type(string.Concat(Enumerable.Repeat("word word word word ", 10)));   // 10 lines
+        var box = label.transform.worldRect;
+        var line = label.fontSize * ApproximateTextMeasurer.LineHeight;
+
+        // The caret's line (from 1 at the top of the laid-out text) lies wholly inside the field.
+        void AssertCaretLineShows(string when, int caretLine)
+        {
+            var text = TextCommand(label);
+            Assert.True(text.clipped, when);
+            AssertRect(box, text.clipRect);
+            Assert.Equal(box.x, text.rect.x);
+            Assert.Equal(box.width, text.rect.width);
+            Assert.True(text.rect.height >= 10 * line - 1, when);
+            var top = text.rect.yMax - (caretLine - 1) * line;
+            Assert.InRange(top, box.y + line - 1, box.yMax + 1);
+            Assert.InRange(top - line, box.y - 1, box.yMax - line + 1);
+        }
+
+        AssertCaretLineShows("at the end", 10);
+        host.Press(KeyCode.Home);
+        AssertCaretLineShows("at the start", 1);
+        host.Press(KeyCode.End);
+        AssertCaretLineShows("back at the end", 10);
+    }
+
     private static DrawCommand TextCommand(Label label)
     {
         foreach (var c in UIDrawList.Build().commands)

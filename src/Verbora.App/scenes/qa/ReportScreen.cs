@@ -20,6 +20,11 @@ public static class ReportScreen
         Ui.Text(card, "Hint", "اگر این سؤال اشتباه یا نامفهوم است، برایمان بنویس.", Theme.Small, Theme.TextMuted).Height(90);
         var field = Ui.Field(card, "Reason", "توضیح (اختیاری)");
         field.lineType = InputField.LineType.MultiLineNewline;
+        // Lines wrap from the top; a longer text scrolls inside the field to follow the caret.
+        field.textComponent!.wrap = true;
+        field.textComponent.alignment = TextAnchor.UpperRight;
+        field.textComponent.transform.offsetMin = new Vector2(36, 24);
+        field.textComponent.transform.offsetMax = new Vector2(-36, -24);
         field.Height(300);
         var counter = Ui.Text(card, "Counter", "500/0", 30, Theme.Success, TextAnchor.MiddleLeft);
         counter.rightToLeft = false;

@@ -104,7 +104,7 @@ public sealed class UIDrawList
         var owner = label.inputOwner is { } o && o.textComponent == label ? o : null;
         var field = owner is { isFocused: true } ? owner : null;
         var e = original;
-        if (owner is not null && !label.wrap)
+        if (owner is not null)
         {
             // A field's text never shows outside its label; a longer one is moved to keep the caret in view.
             e.rect = owner.textView.Place(label, original.rect, owner.caretPosition, field is not null);
