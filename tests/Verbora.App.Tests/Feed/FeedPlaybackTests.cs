@@ -148,4 +148,44 @@ public sealed class FeedPlaybackTests : IClassFixture<FeedBackend>, IDisposable
         _run.Step();
         Assert.False(full.videoPlayer.isPlaying);
     }
+
+    [Fact]
+    public void The_clock_puts_the_length_first_and_the_seek_slider_waits_for_its_release()
+    {
+        _run.Build();
+        _run.Open();
+        var card = _run.Cards()[2];
+        const string Source = "http://127.0.0.1:1/ninety.mp4";
+        _run.Video.Register(Source, 90_500);
+        card.Init(new MotivationItemDetails { type = MotivationItemType.Video, source = Source });
+        var player = (SimulatedVideoPlayer)card.videoPlayer!;
+        _run.Until(() => player.hasFirstFrame, "the first picture");
+        player.Seek(30_900);
+        _run.Step();
+        Assert.Equal("01:30 - 00:30", card.timer!.text);
+        var slider = card.videoSeekSlider!;
+        Assert.Equal(90.5f, slider.maxValue, 3);
+        Assert.Equal(30.9f, slider.value, 1);
+
+        string[] Seeks() => player.Calls.Where(c => c.StartsWith("seek ")).ToArray();
+        var before = Seeks().Length;
+        card.OnVideoSeekSliderPointerDown();
+        slider.value = 10;
+        slider.value = 20;
+        Assert.Equal(before, Seeks().Length);
+        card.OnVideoSeekSliderPointerUp();
+        Assert.Equal("seek 20000", Seeks().Last());
+        Assert.Equal(before + 1, Seeks().Length);
+
+        // The frames' own moving of the slider while playing never seeks.
+        player.Play();
+        _run.Step(30);
+        Assert.True(slider.value > 20.2f, $"slider at {slider.value}");
+        Assert.Equal(before + 1, Seeks().Length);
+
+        // Without a hold a change seeks at once; a value past the end goes to the end.
+        slider.maxValue = 200;
+        slider.value = 150;
+        Assert.Equal("seek 90500", Seeks().Last());
+    }
 }
