@@ -80,6 +80,8 @@ internal static partial class ServerOptionsReader
         if (!string.IsNullOrWhiteSpace(options.MediaLinkKey))
             options.Secrets.TryAdd("MediaLink", options.MediaLinkKey);
 
+        Storage.ServerSecrets.Validate(options);
+
         options.DataFolder = Path.GetFullPath(options.DataFolder);
         if (!string.IsNullOrWhiteSpace(options.ContentFolder))
             options.ContentFolder = Path.GetFullPath(options.ContentFolder);

@@ -47,6 +47,16 @@ internal sealed class ServerSecrets(ServerOptions options, IDatabase database)
         return connection.QuerySingle<byte[]>("SELECT value FROM server_secrets WHERE name = @name", new { name });
     }
 
+    /// <summary>Checks every key given as a setting, so a bad one stops the start instead of the first sign-in.</summary>
+    public static void Validate(ServerOptions options)
+    {
+        foreach (var (name, configured) in options.Secrets)
+        {
+            if (!string.IsNullOrWhiteSpace(configured))
+                _ = Decode(name, configured);
+        }
+    }
+
     private static byte[] Decode(string name, string configured)
     {
         try
