@@ -217,7 +217,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     // Every label of the frame gets its picture on the label page before anything is drawn (drawing into the page
     // switches the target). Should the page start over during the pass, the earlier pictures are gone: a second
-    // pass finds them again (the page does not start over twice in a frame; what does not fit is drawn by glyphs).
+    // pass finds them again (the page does not start over twice in a second; what does not fit is drawn by glyphs).
     private void EnsureLabels(ReadOnlySpan<DrawCommand> commands)
     {
         _labels.BeginFrame();

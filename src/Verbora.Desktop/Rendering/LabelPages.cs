@@ -13,8 +13,8 @@ internal readonly record struct LabelImage(Rectangle Source, float OffsetX, floa
 /// Labels drawn once into a page texture and then shown as one quad each: a software renderer pays per quad, and a
 /// label has a quad per glyph. The page holds the glyphs composited with premultiplied alpha (drawn back with the
 /// premultiplied blend, the label's transparency as the tint), so the pixels match drawing the glyphs one by one.
-/// A label is keyed by its immutable layout and colour; when the page is full it starts over. Labels too large for
-/// the page are drawn glyph by glyph as before.
+/// A label is keyed by its immutable layout and colour; when the page is full it starts over (at most once a second).
+/// Labels too large for the page, or that do not fit until it may start over, are drawn glyph by glyph as before.
 /// </summary>
 internal sealed class LabelPages : IDisposable
 {
@@ -25,7 +25,11 @@ internal sealed class LabelPages : IDisposable
     private readonly Dictionary<(TextLayout Layout, uint Rgb), LabelImage> _images = new(ReferenceAndColour.Instance);
     private readonly TextDrawer _glyphs;
     private RenderTexture2D _page;
-    private bool _failed, _drawing, _startedOverThisFrame;
+    /// <summary>Frames between two fresh starts: a screen whose labels do not fit keeps its overflow on glyphs instead of redrawing the page every frame.</summary>
+    private const int FramesBetweenStarts = 60;
+
+    private bool _failed, _drawing;
+    private long _frame, _startedAt = long.MinValue / 2;
     private int _x, _y, _shelf;
 
     public LabelPages(TextDrawer glyphs) => _glyphs = glyphs;
@@ -40,7 +44,7 @@ internal sealed class LabelPages : IDisposable
     /// <summary>Labels on the page now (tests and benchmarks read it).</summary>
     public int Count => _images.Count;
 
-    public void BeginFrame() => _startedOverThisFrame = false;
+    public void BeginFrame() => _frame++;
 
     /// <summary>
     /// The picture of a label in <paramref name="rgb"/> (its colour outside tags), drawn into the page now if it is not
@@ -56,7 +60,7 @@ internal sealed class LabelPages : IDisposable
         if (!EnsurePage()) return null;
         if (!Place(w, h, out var x, out var y))
         {
-            if (_startedOverThisFrame) return null;
+            if (_frame - _startedAt < FramesBetweenStarts) return null;
             StartOver();
             if (!Place(w, h, out x, out y)) return null;
         }
@@ -105,9 +109,11 @@ internal sealed class LabelPages : IDisposable
     {
         _images.Clear();
         (_x, _y, _shelf) = (0, 0, 0);
-        _startedOverThisFrame = true;
+        _startedAt = _frame;
         Generation++;
         Begin();
+        // Glyphs still waiting in raylib's batch would land on the cleared page after the clear.
+        Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
     }
 
