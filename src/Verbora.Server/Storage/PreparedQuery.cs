@@ -34,7 +34,7 @@ internal sealed class PreparedQuery<T> : IDisposable
         Slot? slot;
         lock (idle)
             idle.TryPop(out slot);
-        slot ??= await OpenAsync(cancellationToken);
+        slot ??= await OpenAsync(values, cancellationToken);
 
         T? result;
         try
@@ -75,7 +75,7 @@ internal sealed class PreparedQuery<T> : IDisposable
         }
     }
 
-    private async Task<Slot> OpenAsync(CancellationToken cancellationToken)
+    private async Task<Slot> OpenAsync(object?[] values, CancellationToken cancellationToken)
     {
         var connection = await database.OpenReadAsync(cancellationToken);
         var command = connection.CreateCommand();
@@ -85,10 +85,14 @@ internal sealed class PreparedQuery<T> : IDisposable
         {
             parameters[i] = command.CreateParameter();
             parameters[i].ParameterName = parameterNames[i];
-            parameters[i].Value = DBNull.Value;
+            // The first call's values give the parameters their types, which PostgreSQL needs to prepare.
+            parameters[i].Value = i < values.Length ? values[i] ?? DBNull.Value : DBNull.Value;
             command.Parameters.Add(parameters[i]);
         }
 
+        // Prepared on the server side where there is one (Npgsql keeps it on the physical connection, so a
+        // connection that comes back from the pool has it already).
+        await command.PrepareAsync(cancellationToken);
         return new Slot(connection, command, parameters);
     }
 
