@@ -17,8 +17,8 @@ public static class PictureFiles
     /// <summary>The XDG Pictures folder: XDG_PICTURES_DIR from user-dirs.dirs, else ~/Pictures.</summary>
     public static string PicturesFolder()
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
+        var home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
+        var config = System.Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
         try
         {
             foreach (var line in File.ReadLines(Path.Combine(config, "user-dirs.dirs")))

@@ -12,12 +12,12 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     public static string GraphicsApi { get; set; } = "Null";
     public static int ShaderLevel { get; set; }
 
-    public string deviceName => Environment.MachineName;
+    public string deviceName => System.Environment.MachineName;
     public string deviceModel => ReadFirstLine("/sys/devices/virtual/dmi/id/product_name") ?? RuntimeInformation.OSArchitecture.ToString();
     public string deviceType => "Desktop";
     public string operatingSystem => RuntimeInformation.OSDescription;
     public string processorType => CpuModel() ?? RuntimeInformation.ProcessArchitecture.ToString();
-    public int processorCount => Environment.ProcessorCount;
+    public int processorCount => System.Environment.ProcessorCount;
     public int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public string graphicsDeviceName => GraphicsName;
     public string graphicsDeviceType => GraphicsApi;
@@ -28,8 +28,8 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     public bool supports2DArrayTextures => GraphicsApi != "Null";
     public bool supportsAsyncCompute => false;
     public string batteryStatus => Battery();
-    public string machineName => Environment.MachineName;
-    public string userName => Environment.UserName;
+    public string machineName => System.Environment.MachineName;
+    public string userName => System.Environment.UserName;
 
     private static string? ReadFirstLine(string path)
     {

@@ -314,7 +314,12 @@ public sealed class MainMenu : Component
 
     public void GoQA() => SceneManager.LoadScene(SceneNames.QA);
 
-    public void ExitApplication() => Application.Quit();
+    /// <summary>Leaves the app from the exit question; what the learner changed is written first.</summary>
+    public void ExitApplication()
+    {
+        PlayerPrefs.Save();
+        Application.Quit();
+    }
 
     /// <summary>Refreshes the stories strip after each summary shown.</summary>
     private static void FetchStories()

@@ -16,7 +16,7 @@ public static class SecretKey
 
     public static string Load()
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var fromEnvironment = System.Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
 
         var path = Path.Combine(Application.persistentDataPath, FileName);

@@ -13,6 +13,7 @@ public static class Services
     public static IShareSheet ShareSheet { get; set; } = new DesktopShareSheet();
     public static IUrlOpener UrlOpener { get; set; } = new XdgUrlOpener();
     public static IGallery Gallery { get; set; } = new XdgGallery();
+    public static IScreenKeyboard Keyboard { get; set; } = new EngineScreenKeyboard();
 
     /// <summary>Back to the desktop defaults (fresh recorders).</summary>
     public static void Reset()
@@ -24,5 +25,6 @@ public static class Services
         ShareSheet = new DesktopShareSheet();
         UrlOpener = new XdgUrlOpener();
         Gallery = new XdgGallery();
+        Keyboard = new EngineScreenKeyboard();
     }
 }

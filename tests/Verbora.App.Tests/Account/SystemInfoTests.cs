@@ -49,6 +49,6 @@ public sealed class SystemInfoTests : IDisposable
         var lines = Authenticator.GetSystemInfo().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(17, lines.Length);
         Assert.All(lines, l => Assert.False(l.EndsWith(": ") || l.EndsWith(":"), l));
-        Assert.Contains(lines, l => l == $"Processor: {new DesktopDeviceInfo().processorType} ({Environment.ProcessorCount} cores)");
+        Assert.Contains(lines, l => l == $"Processor: {new DesktopDeviceInfo().processorType} ({System.Environment.ProcessorCount} cores)");
     }
 }

@@ -48,3 +48,22 @@ public sealed class FakePermissions : IPermissions
 
     public void Request(string permission) => Requested.Add(permission);
 }
+
+/// <summary>An on-screen keyboard a test shows and hides; its area is a band along the bottom of the window.</summary>
+public sealed class FakeKeyboard : IScreenKeyboard
+{
+    public bool visible { get; private set; }
+    public Verbora.Engine.Rect area { get; private set; }
+
+    public void Show(float heightPixels)
+    {
+        visible = true;
+        area = new Verbora.Engine.Rect(0, 0, Verbora.Engine.Screen.width, heightPixels);
+    }
+
+    public void Hide()
+    {
+        visible = false;
+        area = default;
+    }
+}

@@ -111,6 +111,7 @@ public static class CatalogueScreen
         last.GetComponentInChildren<Label>()!.fontSize = Theme.Small;
         catalogue.last_played_course = last;
         filterPanel.transform.SetAsLastSibling();
+        filterPanel.AddComponent<Shell.ClosesOnBack>();
     }
 
     /// <summary>The range panel under the controls: the chosen range, and one button per 20 course numbers.</summary>

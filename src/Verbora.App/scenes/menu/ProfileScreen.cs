@@ -64,6 +64,7 @@ public static class ProfileScreen
     private static void BuildFieldsCard(RectTransform body, Profile profile)
     {
         var card = Cards.Placed(body, "Account", 320, 690);
+        card.gameObject.AddComponent<MoveAboveKeyboard>();
         Ui.Column(card.gameObject, spacing: 10, padding: 36);
         profile.fullname = Row(card, "Name", "نام");
         profile.phone_number = Row(card, "Phone", "موبایل");
@@ -77,6 +78,7 @@ public static class ProfileScreen
         profile.emailSubmit = Ui.Button(emailForm.transform, "EmailSubmit", "ثبت", Theme.Primary, Theme.OnPrimary, profile.SetEmail, radius: 28);
         profile.emailSubmit.transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 104));
         emailForm.SetActive(false);
+        emailForm.AddComponent<Shell.ClosesOnBack>();
         profile.emailForm = emailForm;
         // Usable only while no e-mail is on record; opens the form.
         profile.emailChange = Ui.Link(profile.email!.transform.parent!, "EmailChange", "افزودن ایمیل", () =>

@@ -127,6 +127,7 @@ public static class RevenueScreen
         revenue.withdraw.interactable = false;
 
         var card = Cards.Placed(tab.transform, "Card", 550, 460);
+        card.gameObject.AddComponent<MoveAboveKeyboard>();
         Ui.Text(card, "Caption", "کارت بانکی", 36, Theme.Text, bold: true)
             .transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-44, -30), new Vector2(500, 60));
         revenue.cardDetails = Ui.Text(card, "CardDetails", "", 44, Theme.Text, TextAnchor.MiddleCenter, bold: true);

@@ -16,6 +16,7 @@ public static class SignInForm
         Ui.Text(panel.transform, "Brand", "وربورا", 96, Theme.Primary, TextAnchor.MiddleCenter, bold: true)
             .transform.TopBand(140, 180);
         card = Cards.Centred(panel.transform, "Card", 0.45f, cardHeight);
+        card.gameObject.AddComponent<MoveAboveKeyboard>();
         return panel.gameObject;
     }
 
