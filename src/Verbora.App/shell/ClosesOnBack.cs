@@ -8,7 +8,6 @@ namespace Verbora.App.Shell;
 /// </summary>
 public sealed class ClosesOnBack : Component
 {
-    private static readonly List<ClosesOnBack> Live = new();
     private static long _openings;
 
     /// <summary>How the panel closes; none hides its object.</summary>
@@ -16,19 +15,15 @@ public sealed class ClosesOnBack : Component
 
     private long _openedAt;
 
-    protected override void Awake() => Live.Add(this);
-
     protected override void OnEnable() => _openedAt = ++_openings;
-
-    protected override void OnDestroy() => Live.Remove(this);
 
     /// <summary>Closes the shown panel opened last; false when none is shown.</summary>
     public static bool CloseLastOpened()
     {
-        Live.RemoveAll(p => !Exists(p));
+        // Looked up in the scene at each press (rare), so nothing outlives its scene in a list of ours.
         ClosesOnBack? last = null;
-        foreach (var panel in Live)
-            if (panel.gameObject.activeInHierarchy && (last is null || panel._openedAt > last._openedAt)) last = panel;
+        foreach (var panel in World.AllObjects().Where(o => o.activeInHierarchy).SelectMany(o => o.GetComponents<ClosesOnBack>()))
+            if (Exists(panel) && panel.enabled && (last is null || panel._openedAt > last._openedAt)) last = panel;
         if (last is null) return false;
         if (last.close is { } close) close();
         else last.gameObject.SetActive(false);

@@ -33,12 +33,18 @@ public static class BackNavigation
             picker.AddComponent<ClosesOnBack>(c => c.close = pickerPanel.Cancel);
         if (Referral.ShareChooser.instance is { dialog: { } chooser } chooserPanel)
             chooser.AddComponent<ClosesOnBack>(c => c.close = chooserPanel.Close);
+        if (GameObject.FindFirstObjectByType<Feed.Motivation>(includeInactive: true) is { fullscreen: { } fullscreen } feed)
+            fullscreen.AddComponent<ClosesOnBack>(c => c.close = feed.CloseFullscreen);
+        // A story plays over the feed, whose strip opened it: the back key returns to the feed.
+        if (screens.stories is { } story)
+            story.AddComponent<ClosesOnBack>(c => c.close = () => { Feed.Stories.instance?.CloseStory(); RefreshStories(); });
         main.AddComponent<Esc>(e =>
         {
             e.menu = main;
             e.exitPanel = exit;
             e.panels = [home.askToWatchContent, exit];
             e.sections = [screens.stories, screens.courses, screens.settings, screens.profile, .. screens.moreSections];
+            e.refreshStories = RefreshStories;
         });
 
         foreach (var field in canvas.GetComponentsInChildren<InputField>(includeInactive: true))
@@ -47,6 +53,8 @@ public static class BackNavigation
             field.gameObject.AddComponent<KeepTMPTextOnBack>();
         }
     }
+
+    private static void RefreshStories() => Feed.Stories.instance?.FetchStoreisd();
 
     /// <summary>Grass standing on the bottom bar, behind the home's cards; the moving mouse blows through it.</summary>
     private static void BuildScenery(GameObject main, MainMenu home)

@@ -35,7 +35,7 @@ public static class MenuScene
         BuildSignIn(canvas, auth.transform, home.gameObject);
         canvas.AddComponent<PendingPracticeSender>(s => s.submit_practice_results = AppConfig.PracticeSubmitPath);
         DeviceDialogs.Build(canvas.transform);
-        BackNavigation.Build(canvas, home, new BackNavigation.Screens(null, courses, settings, profile, revenue));
+        BackNavigation.Build(canvas, home, new BackNavigation.Screens(Feed.Stories.instance?.viewPanel, courses, settings, profile, revenue, feed));
     }
 
     /// <summary>The waiting, force-update, registration, sign-in and code screens with the components that drive them.</summary>
