@@ -41,6 +41,8 @@ internal static class ServerLoadRun
                 results.Add(("summary, SQLite", await MeasureAsync(http, [sqlite.Address + "/api/home/summary"], c => learners[c], perConnection)));
                 results.Add(("sign-in check, SQLite", await MeasureAsync(http, [sqlite.Address + "/api/authorization/login"], c => learners[c], perConnection)));
                 results.Add(("20 sign-ups at once, SQLite", await SignUpBurstsAsync(http, sqlite, bursts, "0913")));
+                results.Add(("20 sign-ups at once beside summary load, SQLite", await BesideSummaryLoadAsync(
+                    http, sqlite.Address + "/api/home/summary", learners, () => SignUpBurstsAsync(http, sqlite, bursts, "0915"))));
             }
 
             var cluster = sqliteOnly ? null : await PostgreSqlCluster.GetAsync();
@@ -130,6 +132,26 @@ internal static class ServerLoadRun
         }
 
         return Summarise(latencies.ToArray(), Stopwatch.GetElapsedTime(started));
+    }
+
+    /// <summary>Runs <paramref name="measure"/> while half the connections keep asking for summaries.</summary>
+    private static async Task<Figures> BesideSummaryLoadAsync(HttpClient http, string summary, byte[][] learners, Func<Task<Figures>> measure)
+    {
+        using var stop = new CancellationTokenSource();
+        var load = Enumerable.Range(0, Connections / 2).Select(c => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+                await PostOkAsync(http, new Uri(summary), learners[c]);
+        })).ToArray();
+        try
+        {
+            return await measure();
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            await Task.WhenAll(load);
+        }
     }
 
     private static async Task<byte[][]> SignUpLearnersAsync(HttpClient http, ChildServer server, int count)
