@@ -89,7 +89,8 @@ internal static class ServerLoadRun
     /// <summary>A closed loop on <see cref="Connections"/> keep-alive connections: a warm-up round, then three measured rounds; the median round counts.</summary>
     private static async Task<Figures> MeasureAsync(HttpClient http, string[] addresses, Func<int, byte[]> bodyOf, int perConnection)
     {
-        await RoundAsync(http, addresses, bodyOf, perConnection / 4);
+        // Warm-up long enough for the JIT's tiering to settle (a short one measured half-compiled code).
+        await RoundAsync(http, addresses, bodyOf, perConnection);
         var rounds = new List<Figures>();
         for (var i = 0; i < 3; i++)
             rounds.Add(await RoundAsync(http, addresses, bodyOf, perConnection));
