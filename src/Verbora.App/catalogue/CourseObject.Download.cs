@@ -46,11 +46,16 @@ public sealed partial class CourseObject
         var record = course;
         StartCoroutine(BroadCaster.instance.PostReturn(fetchdownloadlinkurl, request,
             reply => OnLink(record, reply),
-            _ => ShowIssue("Network Error")));
+            _ =>
+            {
+                if (ReferenceEquals(course, record)) ShowIssue("Network Error");
+            }));
     }
 
     private void OnLink(ListCourses.Course record, JSONNode reply)
     {
+        // A card reused for another course since the request left says nothing about this one.
+        if (!ReferenceEquals(course, record)) return;
         var link = reply["link"].Value;
         if (!reply["code"].IsNumberEqual(200) || !IsWebAddress(link))
         {

@@ -45,6 +45,7 @@ public sealed partial class CourseObject : Component
     {
         Live.RemoveAll(card => !Exists(card));
         Live.Add(this);
+        RememberMadeLook();
     }
 
     protected override void OnDestroy() => Live.Remove(this);

@@ -56,6 +56,9 @@ public sealed partial class ListCourses : Component
     public const double BuildBudgetMs = 2;
 
     private readonly Queue<Course> _toBuild = new();
+
+    // Cards of earlier builds, hidden, to be shown again for other courses rather than made anew.
+    private readonly List<CourseObject> _spareCards = new();
     private string _buildingFor = "";
     private Coroutine? _lastPlayedScroll;
 
@@ -174,27 +177,51 @@ public sealed partial class ListCourses : Component
 
     private void BuildCard(Course course)
     {
-        if (cardTemplate is null) return;
-        var card = EngineObject.Instantiate<CourseObject>(cardTemplate, cardParent);
-        card.gameObject.tag = CardTag;
+        var card = SpareCard();
+        if (card is null) return;
         card.SetupCourse(course);
         courses_objects.Add(card);
     }
 
-    /// <summary>Forgets the list and destroys the cards.</summary>
+    /// <summary>A card of an earlier build, shown again at the end of the list, or a new one when none is left.</summary>
+    private CourseObject? SpareCard()
+    {
+        while (_spareCards.Count > 0)
+        {
+            var spare = _spareCards[^1];
+            _spareCards.RemoveAt(_spareCards.Count - 1);
+            if (!EngineObject.Exists(spare)) continue;
+            spare.transform.SetAsLastSibling();
+            spare.gameObject.SetActive(true);
+            return spare;
+        }
+        if (cardTemplate is null) return null;
+        var card = EngineObject.Instantiate<CourseObject>(cardTemplate, cardParent);
+        card.gameObject.tag = CardTag;
+        return card;
+    }
+
+    /// <summary>Forgets the list and takes the cards away (hidden, kept for the next build).</summary>
     public void Clear()
     {
         _toBuild.Clear();
         color = 0;
         courses.Clear();
         filters?.SetActive(false);
-        DestroyCards();
+        PutCardsAway();
     }
 
-    private void DestroyCards()
+    private void PutCardsAway()
     {
-        foreach (var card in courses_objects) EngineObject.Destroy(card.gameObject);
+        foreach (var card in courses_objects)
+        {
+            if (!EngineObject.Exists(card)) continue;
+            card.gameObject.SetActive(false);
+            card.Unbind();
+            _spareCards.Add(card);
+        }
         courses_objects.Clear();
+        // Kept cards are hidden, so only a card shown by some other way is found here.
         foreach (var tagged in GameObject.FindGameObjectsWithTag(CardTag)) EngineObject.Destroy(tagged);
     }
 
@@ -240,7 +267,7 @@ public sealed partial class ListCourses : Component
             return;
         }
         _toBuild.Clear();
-        DestroyCards();
+        PutCardsAway();
         color = 0;
         BuildCard(found);
     }
@@ -259,7 +286,7 @@ public sealed partial class ListCourses : Component
             foreach (var child in content.Children())
             {
                 var card = child.gameObject.GetComponent<CourseObject>();
-                if (card is null || card.course.cid != stored) continue;
+                if (card is null || !child.gameObject.activeSelf || card.course.cid != stored) continue;
                 if (_lastPlayedScroll is not null) StopCoroutine(_lastPlayedScroll);
                 _lastPlayedScroll = StartCoroutine(ScrollToChild(child));
                 return;

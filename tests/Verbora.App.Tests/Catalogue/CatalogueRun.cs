@@ -47,9 +47,10 @@ internal sealed class CatalogueRun : IDisposable
     /// <summary>Runs a fetch and steps until its reply has rebuilt the cards.</summary>
     public void Refetch(Action fetch)
     {
-        var before = List.courses_objects.FirstOrDefault();
+        // Cards are kept between builds; a new build binds them to the new reply's records.
+        var before = List.courses_objects.FirstOrDefault()?.course;
         fetch();
-        Host.Expect(() => List.filters!.activeSelf && !List.isBuilding && List.courses_objects.FirstOrDefault() is { } first && first != before, "the list built again");
+        Host.Expect(() => List.filters!.activeSelf && !List.isBuilding && List.courses_objects.FirstOrDefault() is { } first && !ReferenceEquals(first.course, before), "the list built again");
     }
 
     public CourseObject[] Cards() => List.courses_objects.Where(EngineObject.Exists).ToArray();
