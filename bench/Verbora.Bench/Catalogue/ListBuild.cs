@@ -16,31 +16,52 @@ namespace Verbora.Bench.Catalogue;
 /// <summary>
 /// A list build of 200 cards of which 80 have their file on the device, headless with real frames against the
 /// built-in backend: the longest main-thread frame from opening until every verdict is shown (goal under 16 ms),
-/// beside the frames of the same catalogue at rest.
+/// for a first opening in a scene and for reopenings that reuse its cards, beside the frames of the same catalogue at rest.
 /// </summary>
 internal static class ListBuild
 {
     public const int Cards = 200, Downloaded = 80;
 
+    /// <summary>Rounds, each a new scene; in each, the first opening makes the cards and the later ones reuse them.</summary>
+    private const int Rounds = 6, Reopenings = 4;
+
+    /// <summary>One list build: its longest frame, and what it cost the heap.</summary>
+    private readonly record struct Build(double WorstMs, double WorstCpuMs, double AllocatedMb, int Collections, double PauseMs);
+
     public static async Task RunAsync()
     {
         await using var content = await BenchContent.StartAsync(Cards, i => i <= Downloaded ? 1L << 20 : 10_000);
-        var worst = new List<double>();
+        var made = new List<Build>();
+        var reused = new List<Build>();
         var rest = new List<double>();
-        for (var round = 0; round < 6; round++)
+        for (var round = 0; round < Rounds; round++)
         {
-            var (build, still) = await Round(content);
-            worst.Add(build);
+            var (first, again, still) = await Round(content);
+            made.Add(first);
+            reused.AddRange(again);
             rest.Add(still);
         }
-        // The first round is the process's first build (code not yet compiled); the later ones are what a
-        // learner meets on every visit after the first.
-        Console.WriteLine($"  list build of {Cards} cards, {Downloaded} files on the device: worst main-thread frame " +
-                          $"median {worst.Skip(1).Order().ElementAt(2):0.0} ms, highest {worst.Skip(1).Max():0.0} ms over the builds after the first (goal < 16 ms), first build {worst[0]:0.0} ms; " +
-                          $"rounds {string.Join(", ", worst.Select(w => w.ToString("0.0")))} ms; a frame at rest {rest.Order().ElementAt(1):0.00} ms");
+        // The first round is the process's first build (code not yet compiled). The later first openings are a
+        // catalogue opened in a new scene (cards made, files hashed); the reopenings (the bar, a tab, a range, a
+        // search) reuse the cards, and the verdicts are known.
+        var later = made.Skip(1).ToList();
+        Console.WriteLine($"  list build of {Cards} cards, {Downloaded} files on the device, worst main-thread frame per build (goal < 16 ms); a frame at rest {rest.Order().ElementAt(rest.Count / 2):0.00} ms:");
+        Console.WriteLine($"    first opening in a scene (cards made): {Describe(later)}; the process's first build {made[0].WorstMs:0.0} ms");
+        Console.WriteLine($"    reopening (cards reused): {Describe(reused)}");
     }
 
-    private static async Task<(double Worst, double AtRest)> Round(BenchContent content)
+    private static string Describe(List<Build> builds)
+    {
+        var worst = builds.Select(b => b.WorstMs).Order().ToList();
+        var cpu = builds.Select(b => b.WorstCpuMs).Order().ToList();
+        return $"median {worst[worst.Count / 2]:0.0} ms, highest {worst[^1]:0.0} ms over {builds.Count} builds " +
+               $"[{string.Join(", ", builds.Select(b => b.WorstMs.ToString("0.0")))}]; in the main thread's processor time " +
+               $"median {cpu[cpu.Count / 2]:0.0} ms, highest {cpu[^1]:0.0} ms; main thread allocates " +
+               $"{builds.Select(b => b.AllocatedMb).Order().ElementAt(builds.Count / 2):0.00} MB a build; " +
+               $"{builds.Sum(b => b.Collections)} collections fell into these builds, pausing {builds.Sum(b => b.PauseMs):0.0} ms in all";
+    }
+
+    private static async Task<(Build First, List<Build> Again, double AtRest)> Round(BenchContent content)
     {
         var data = Directory.CreateTempSubdirectory("verbora-bench-app-").FullName;
         using var host = new HeadlessHost();
@@ -59,23 +80,16 @@ internal static class ListBuild
         var canvas = Ui.CanvasRoot("Canvas", order: 0);
         var panel = CatalogueScreen.Build(canvas.transform);
         host.Step();
-        panel.SetActive(true);
 
-        double worst = 0;
-        var watch = new Stopwatch();
-        bool Done() => ListCourses.instance!.courses_objects.Count == Cards &&
-                       ListCourses.instance.courses_objects.Take(Downloaded).All(c => c.downloadedState!.activeSelf);
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!Done())
+        var first = Open(host, panel);
+        var again = new List<Build>();
+        for (var i = 0; i < Reopenings; i++)
         {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"the verdicts never arrived: {ListCourses.instance?.courses_objects.Count} cards, " +
-                    string.Join(" ", ListCourses.instance?.courses_objects.Take(3).Select(c => c.downloadingPercent!.text) ?? []));
-            MainThread.WaitForWork(2);
-            watch.Restart();
+            panel.SetActive(false);
             host.Step();
-            worst = Math.Max(worst, watch.Elapsed.TotalMilliseconds);
+            again.Add(Open(host, panel));
         }
+        var watch = new Stopwatch();
         var rest = new List<double>();
         for (var i = 0; i < 60; i++)
         {
@@ -84,7 +98,40 @@ internal static class ListBuild
             rest.Add(watch.Elapsed.TotalMilliseconds);
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        return (worst, rest.Order().ElementAt(rest.Count / 2));
+        return (first, again, rest.Order().ElementAt(rest.Count / 2));
+    }
+
+    /// <summary>Shows the catalogue (in the first measured frame, as the bar's press would) and steps until every card and verdict shows.</summary>
+    private static Build Open(HeadlessHost host, GameObject panel)
+    {
+        double worst = 0, worstCpu = 0;
+        var watch = new Stopwatch();
+        bool Done() => ListCourses.instance!.courses_objects.Count == Cards && !ListCourses.instance.isBuilding &&
+                       ListCourses.instance.courses_objects.Take(Downloaded).All(c => c.downloadedState!.activeSelf);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var cpuAt = ThreadClock.Milliseconds();
+        watch.Start();
+        panel.SetActive(true);
+        host.Step();
+        worst = watch.Elapsed.TotalMilliseconds;
+        worstCpu = ThreadClock.Milliseconds() - cpuAt;
+        while (!Done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"the verdicts never arrived: {ListCourses.instance?.courses_objects.Count} cards, " +
+                    string.Join(" ", ListCourses.instance?.courses_objects.Take(3).Select(c => c.downloadingPercent!.text) ?? []));
+            MainThread.WaitForWork(2);
+            cpuAt = ThreadClock.Milliseconds();
+            watch.Restart();
+            host.Step();
+            worst = Math.Max(worst, watch.Elapsed.TotalMilliseconds);
+            worstCpu = Math.Max(worstCpu, ThreadClock.Milliseconds() - cpuAt);
+        }
+        return new Build(worst, worstCpu, (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0, GC.CollectionCount(0) - collections,
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
     }
 
     public static async Task<(string uid, string token)> SignUp(EmbeddedServer server)
