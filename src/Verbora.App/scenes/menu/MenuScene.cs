@@ -27,6 +27,8 @@ public static class MenuScene
         NoticesScreen.Build(home);
         var revenue = RevenueScreen.Build(canvas.transform);
         var profile = ProfileScreen.Build(canvas.transform, revenue);
+        // The revenue screen opens from the profile too, so it is drawn over the profile.
+        profile.transform.SetSiblingIndex(revenue.transform.GetSiblingIndex());
         HomeScreen.LinkHeader(home, profile, revenue);
         refs.main = home.gameObject;
         refs.courses = courses;
