@@ -53,6 +53,7 @@ public sealed class MenuBackKeyTests(BackendFixture backend) : IClassFixture<Bac
         Section("Profile").SetActive(true);
         App.Host.Click(Section("Profile").FindChild("Revenue")!);
         Assert.True(Section("Revenue").activeSelf);
+        Assert.True(Section("Revenue").transform.GetSiblingIndex() > Section("Profile").transform.GetSiblingIndex(), "the revenue screen is drawn under the profile");
         Back();
         Assert.False(Section("Revenue").activeSelf);
         Assert.True(Section("Profile").activeSelf);
