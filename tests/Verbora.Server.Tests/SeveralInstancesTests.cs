@@ -1,4 +1,6 @@
+using Microsoft.Extensions.DependencyInjection;
 using Verbora.Server.Api;
+using Verbora.Server.Courses;
 using Verbora.Server.Hosting;
 using Verbora.Server.Tests.Infrastructure;
 
@@ -83,6 +85,18 @@ public sealed class SeveralInstancesTests : IAsyncLifetime
     {
         settings.RateLimitsEnabled = false;
         settings.SessionCacheSeconds = cacheSeconds;
+    }
+
+    [SkippableFact]
+    public void A_media_link_signed_by_one_instance_is_accepted_by_the_other()
+    {
+        Skip.If(first.Unavailable is not null, first.Unavailable);
+        var link = new Uri(first.Server.Services.GetRequiredService<MediaLinks>().Create("http://127.0.0.1", "full-001"));
+        var query = System.Web.HttpUtility.ParseQueryString(link.Query);
+
+        var check = second.Server.Services.GetRequiredService<MediaLinks>().Check("full-001", query["expires"], query["signature"]);
+
+        Assert.Equal(MediaLinkCheck.Valid, check);
     }
 
     [SkippableFact]
