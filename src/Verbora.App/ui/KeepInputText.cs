@@ -15,13 +15,16 @@ public sealed class KeepInputText : Component
     public string lastText = "";
     public Coroutine? reapplyRoutine;
 
-    private readonly Action<string> _changed, _ended, _left;
+    private readonly Action<string> _changed, _ended, _left, _entered;
 
     public KeepInputText()
     {
         _changed = text => lastText = text;
         _ended = _ => ScheduleReapply();
         _left = _ => ScheduleReapply();
+        // Code may have set the text silently while the field was not edited (a cleared code, a reset search):
+        // that text, not an older one, is what the learner starts from and what is kept.
+        _entered = _ => { if (reapplyRoutine is null && input is not null) lastText = input.text; };
     }
 
     protected override void Awake()
@@ -38,6 +41,7 @@ public sealed class KeepInputText : Component
         input.onValueChanged.AddListener(_changed);
         input.onEndEdit.AddListener(_ended);
         input.onDeselect.AddListener(_left);
+        input.onSelect.AddListener(_entered);
     }
 
     protected override void OnDisable()
@@ -46,6 +50,7 @@ public sealed class KeepInputText : Component
         input.onValueChanged.RemoveListener(_changed);
         input.onEndEdit.RemoveListener(_ended);
         input.onDeselect.RemoveListener(_left);
+        input.onSelect.RemoveListener(_entered);
     }
 
     /// <summary>Sets the field's text from code: remembered, and no change event is raised.</summary>

@@ -1,5 +1,6 @@
 using Verbora.App.Account;
 using Verbora.App.Home;
+using Verbora.App.Scenes;
 using Verbora.App.Shell;
 using Verbora.App.Tests.Home;
 using Verbora.App.Tests.Support;
@@ -22,10 +23,15 @@ public sealed class MenuBackKeyTests(BackendFixture backend) : IClassFixture<Bac
 
     private AppSession App => _run!.App;
 
-    private async Task<MainMenu> SignedInHome()
+    private async Task<MainMenu> SignedInHome(bool withCard = false)
     {
         _run = new SectionRun(backend.Server.Address);
         await HomeRun.SignedInLearner(backend.Server, "یادگیرنده آزمون");
+        if (withCard)
+        {
+            var (uid, token) = (CredentialStore.ReadUid(), CredentialStore.ReadToken());
+            Learners.Post(backend.Server, AppConfig.CardPath, new { uid, token, card = "4111111111111111" });
+        }
         App.StartMenu();
         App.Host.Expect(() => SceneTracker.instance?.isAuthurized == true && MainMenu.instance?.fullname?.text.Length > 0, "the home");
         App.Host.Wait(Esc.EnableGuard + 0.1f);
@@ -124,5 +130,24 @@ public sealed class MenuBackKeyTests(BackendFixture backend) : IClassFixture<Bac
         App.Host.Drag(title, title - new System.Numerics.Vector2(0, 500 * scale), frames: 8);
         Assert.False(exit.activeSelf);
         Assert.False(Application.isQuitRequested);
+    }
+
+    [Fact]
+    public async Task The_card_form_opened_to_change_the_card_closes_with_the_back_key_and_the_change_control_returns()
+    {
+        await SignedInHome(withCard: true);
+        var revenue = Verbora.App.Referral.Revenue.instance ?? GameObject.FindFirstObjectByType<Verbora.App.Referral.Revenue>(includeInactive: true)!;
+        revenue.gameObject.SetActive(true);
+        revenue.ActivateTabWallet();
+        App.Host.Expect(() => revenue.editCard!.activeSelf, "the card on record");
+        App.Host.Click(revenue.editCard!);
+        Assert.True(revenue.addCard!.activeSelf);
+
+        Back();
+        Assert.False(revenue.addCard!.activeSelf);
+        Assert.True(revenue.editCard!.activeSelf);
+        Assert.True(revenue.gameObject.activeSelf);
+        Back();
+        Assert.False(revenue.gameObject.activeSelf);
     }
 }

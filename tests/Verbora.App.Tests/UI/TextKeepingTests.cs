@@ -94,4 +94,18 @@ public sealed class TextKeepingTests : IDisposable
         _host.Step(3);
         Assert.Equal("from code!", _field.text);
     }
+
+    [Fact]
+    public void Text_code_emptied_silently_is_not_brought_back_when_the_learner_comes_and_goes()
+    {
+        Guard("keep");
+        Edit("123");
+        _host.Click(_other.gameObject);
+        // A wrong code is cleared by the form without a change event.
+        _field.SetTextWithoutNotify("");
+        _host.Click(_field.gameObject);
+        _host.Click(_other.gameObject);
+        _host.Step(3);
+        Assert.Equal("", _field.text);
+    }
 }

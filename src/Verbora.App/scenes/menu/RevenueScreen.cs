@@ -147,6 +147,13 @@ public static class RevenueScreen
         {
             form.SetActive(true);
             revenue.editCard?.SetActive(false);
+            // Opened over the card on record, the form closes with the back key and the edit control comes back.
+            if (form.GetComponent<Shell.ClosesOnBack>() is null)
+                form.AddComponent<Shell.ClosesOnBack>(c => c.close = () =>
+                {
+                    form.SetActive(false);
+                    revenue.editCard?.SetActive(true);
+                });
         });
         edit.transform.TopBand(210, 110, 44);
         revenue.editCard = edit.gameObject;
