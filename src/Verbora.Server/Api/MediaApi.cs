@@ -17,9 +17,11 @@ internal static partial class MediaApi
         return routes;
     }
 
-    private static async Task<IResult> Serve(
-        string cid, HttpContext context, MediaLinks links, CourseOfferRepository offer, ServerOptions options, ILoggerFactory loggers, CancellationToken cancellationToken)
+    internal readonly record struct MediaServices(MediaLinks Links, CourseOfferRepository Offer, ServerOptions Options, ILoggerFactory Loggers);
+
+    private static async Task<IResult> Serve(string cid, HttpContext context, [AsParameters] MediaServices services, CancellationToken cancellationToken)
     {
+        var (links, offer, options, loggers) = services;
         var query = context.Request.Query;
         var check = links.Check(cid, query["expires"], query["signature"]);
         if (check != MediaLinkCheck.Valid)

@@ -73,10 +73,12 @@ internal static partial class ProfileApi
         return Reply.Status(ReplyCodes.Ok, ReplyTexts.Saved);
     }
 
+    internal readonly record struct PictureServices(ProfileRepository Profiles, ServerClock Clock, ILoggerFactory Loggers);
+
     private static async Task<IResult> UploadPicture(
-        UploadPictureRequest request, HttpContext context, VerifiedAccount account, ProfileRepository profiles, ServerClock clock,
-        ILoggerFactory loggers, CancellationToken cancellationToken)
+        UploadPictureRequest request, HttpContext context, VerifiedAccount account, [AsParameters] PictureServices services, CancellationToken cancellationToken)
     {
+        var (profiles, clock, loggers) = services;
         var accountId = account.Id;
         var bytes = DecodeBase64(request.ImageBase64);
         // Decoding and scaling a large picture is CPU work; keep it off the request threads' hot path.
