@@ -70,10 +70,15 @@ public sealed class AppQuitTests(DisplayFixture display)
 
     private static Process Start(string dataFolder, List<string> output)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Verbora"))
+        // A test run started in the background by a script inherits SIGINT (and, under nohup, SIGHUP) ignored, and
+        // the runtime keeps an inherited "ignore", so the app would never see the signal. The app starts the way a
+        // desktop starts it, with every quit signal at its default; env execs it, so the process id stays the app's.
+        var start = new ProcessStartInfo("/usr/bin/env")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Verbora"));
         start.ArgumentList.Add("--data");
         start.ArgumentList.Add(dataFolder);
         var process = Process.Start(start)!;
