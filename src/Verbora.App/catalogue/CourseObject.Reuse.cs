@@ -10,31 +10,32 @@ namespace Verbora.App.Catalogue;
 /// </summary>
 public sealed partial class CourseObject
 {
-    // The card as made: which parts showed, their colours and texts, taken once when it wakes.
-    private (GameObject part, bool active)[] _madeParts = [];
-    private (Graphic graphic, Color color)[] _madeColors = [];
-    private (Label label, string text)[] _madeTexts = [];
+    // The card as made: which parts showed, their colours and texts, taken once when it wakes. Parts a
+    // template leaves out stay null and are skipped.
+    private (GameObject? part, bool active)[] _madeParts = [];
+    private (Graphic? graphic, Color color)[] _madeColors = [];
+    private (Label? label, string text)[] _madeTexts = [];
     private float _madeFill;
 
     private void RememberMadeLook()
     {
-        var parts = new List<(GameObject, bool)>();
-        foreach (var part in new[] { locked, gradeLock, gradeText?.gameObject, courseIndex?.gameObject, currentCourse, downloadState,
-                     downloadedState, downloadButton?.gameObject, deleteButton?.gameObject, playButton?.gameObject })
-            if (part is not null) parts.Add((part, part.activeSelf));
-        _madeParts = parts.ToArray();
-
-        var colors = new List<(Graphic, Color)>();
-        foreach (var graphic in new Graphic?[] { background, courseIndexBG, dowloadStateBG, downloadedStateBG, progressDownloadingFillImage })
-            if (graphic is not null) colors.Add((graphic, graphic.color));
-        _madeColors = colors.ToArray();
-
-        var texts = new List<(Label, string)>();
-        foreach (var label in new[] { courseName, courseIndex, gradeText, durationText, downloadingPercent })
-            if (label is not null) texts.Add((label, label.text));
-        _madeTexts = texts.ToArray();
+        _madeParts =
+        [
+            Shown(locked), Shown(gradeLock), Shown(gradeText?.gameObject), Shown(courseIndex?.gameObject), Shown(currentCourse),
+            Shown(downloadState), Shown(downloadedState), Shown(downloadButton?.gameObject), Shown(deleteButton?.gameObject),
+            Shown(playButton?.gameObject),
+        ];
+        _madeColors =
+        [
+            Painted(background), Painted(courseIndexBG), Painted(dowloadStateBG), Painted(downloadedStateBG), Painted(progressDownloadingFillImage),
+        ];
+        _madeTexts = [Written(courseName), Written(courseIndex), Written(gradeText), Written(durationText), Written(downloadingPercent)];
         _madeFill = progressDownloadingFillImage?.fillAmount ?? 0;
     }
+
+    private static (GameObject?, bool) Shown(GameObject? part) => (part, part?.activeSelf ?? false);
+    private static (Graphic?, Color) Painted(Graphic? graphic) => (graphic, graphic?.color ?? default);
+    private static (Label?, string) Written(Label? label) => (label, label?.text ?? "");
 
     /// <summary>
     /// Forgets the course: stops whatever the card was doing for it (a link request, a flicker, the return from
@@ -45,9 +46,11 @@ public sealed partial class CourseObject
         StopAllCoroutines();
         CancelInvoke();
         course = new ListCourses.Course();
-        foreach (var (part, active) in _madeParts) part.SetActive(active);
-        foreach (var (graphic, color) in _madeColors) graphic.color = color;
-        foreach (var (label, text) in _madeTexts) label.text = text;
+        foreach (var (part, active) in _madeParts) part?.SetActive(active);
+        foreach (var (graphic, color) in _madeColors)
+            if (graphic is not null) graphic.color = color;
+        foreach (var (label, text) in _madeTexts)
+            if (label is not null) label.text = text;
         if (progressDownloadingFillImage is not null) progressDownloadingFillImage.fillAmount = _madeFill;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Stopwatch = System.Diagnostics.Stopwatch;
 using Verbora.App.Account;
 using Verbora.App.Home;
 using Verbora.App.Shell;
@@ -109,6 +110,8 @@ public sealed partial class ListCourses : Component
     private void OnCourses(JSONNode reply, (int min, int max) range)
     {
         if (!reply["code"].IsNumberEqual(200)) return;
+        // Reading the records counts against the reply frame's budget for cards.
+        var replyStarted = Stopwatch.GetTimestamp();
         Clear();
         var storedCid = StoredCid();
         currentLvl = reply["user"]["level"].AsInt;
@@ -138,7 +141,7 @@ public sealed partial class ListCourses : Component
         }
         coursesCount = courses.Count;
         _buildingFor = storedCid;
-        BuildSome();
+        BuildSome(replyStarted);
     }
 
     /// <summary>True while cards of the last reply are still being made (a few per frame).</summary>
@@ -146,17 +149,16 @@ public sealed partial class ListCourses : Component
 
     protected override void Update()
     {
-        if (_toBuild.Count > 0) BuildSome();
+        if (_toBuild.Count > 0) BuildSome(Stopwatch.GetTimestamp());
     }
 
     /// <summary>
     /// Makes cards for up to a frame's budget; a list of 200 cards takes a few frames instead of freezing one.
     /// Once the last is made, the current course is marked and the target brought into view.
     /// </summary>
-    private void BuildSome()
+    private void BuildSome(long startedAt)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (var made = 0; _toBuild.Count > 0 && (made == 0 || watch.Elapsed.TotalMilliseconds < BuildBudgetMs); made++)
+        for (var made = 0; _toBuild.Count > 0 && (made == 0 || Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds < BuildBudgetMs); made++)
             BuildCard(_toBuild.Dequeue());
         if (_toBuild.Count == 0) FinishBuild();
     }
