@@ -5,14 +5,19 @@ namespace Verbora.Bench.Desktop;
 /// what a raylib program that draws nothing costs), each in its own process: after the screen settles, the CPU time
 /// the process used over a fixed span, as a share of one core.
 /// </summary>
-/// <remarks>dotnet run -c Release --project bench/Verbora.Bench -- --idle [seconds] (under xvfb-run -a -s "-screen 0 1280x1024x24")</remarks>
+/// <remarks>
+/// dotnet run -c Release --project bench/Verbora.Bench -- --idle [seconds] [settle seconds, 4 by default]
+/// (under xvfb-run -a -s "-screen 0 1280x1024x24"). The first seconds still hold the built-in backend's seeding and
+/// the runtime's second compilation of hot methods; a longer settle shows the steady state.
+/// </remarks>
 public static class IdleRun
 {
-    private const double SettleSeconds = 4;
+    private static double SettleSeconds = 4;
 
     public static int Run(string[] args)
     {
         var seconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 10;
+        if (args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var settle) && settle >= 0) SettleSeconds = settle;
         var home = SignedInFolder.CreateAsync().GetAwaiter().GetResult();
         var rows = new List<(string Name, double Cores, double Mb, double BareCores, double BareMb)>();
         try
