@@ -136,7 +136,7 @@ public sealed class MenuBackKeyTests(BackendFixture backend) : IClassFixture<Bac
     public async Task The_card_form_opened_to_change_the_card_closes_with_the_back_key_and_the_change_control_returns()
     {
         await SignedInHome(withCard: true);
-        var revenue = Verbora.App.Referral.Revenue.instance ?? GameObject.FindFirstObjectByType<Verbora.App.Referral.Revenue>(includeInactive: true)!;
+        var revenue = GameObject.FindFirstObjectByType<Verbora.App.Referral.Revenue>(includeInactive: true)!;
         revenue.gameObject.SetActive(true);
         revenue.ActivateTabWallet();
         App.Host.Expect(() => revenue.editCard!.activeSelf, "the card on record");
