@@ -1,13 +1,8 @@
-using System.Net.Http.Json;
-using System.Text.Json;
 using Verbora.App.Feed;
-using Verbora.App.Scenes;
 using Verbora.App.Scenes.Menu;
-using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Desktop.Tests.Display;
 using Verbora.Engine;
-using Verbora.Server;
 
 namespace Verbora.Desktop.Tests.Feed;
 
@@ -19,25 +14,15 @@ public class FeedWindowTests(DisplayFixture display) : WindowTest(display)
     public async Task The_feed_shows_story_icons_play_buttons_and_the_first_picture_of_its_video()
     {
         RequireDisplay();
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = SeededApp.Content;
         Skip.IfNot(File.Exists(Path.Combine(content, "feed", "feed.json")), "the seed feed is not beside the tests");
-        await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            DataFolder = Temp.File("server"), ContentFolder = content, Quiet = true,
-        });
+        await using var server = await SeededApp.StartServerAsync(Temp);
 
         var path = ShotPath("feed.png", "VERBORA_KEEP_FEED");
         using var host = ScreenshotHost(path, 240);
-        Application.SetDataFolder(Temp.File("app"), Temp.File("cache"));
-        PlayerPrefs.Reset();
-        AppConfig.BackendAddress = server.Address;
-        var (uid, token) = await SignUp(server);
-        CredentialStore.Save(uid, token);
+        await SeededApp.SignInNewLearnerAsync(server, Temp);
 
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
-        Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
+        var canvas = SeededApp.Canvas();
         var panel = FeedScreen.Build(canvas.transform);
         panel.SetActive(true);
         Stories.instance!.FetchStoreisd();
@@ -61,16 +46,5 @@ public class FeedWindowTests(DisplayFixture display) : WindowTest(display)
         var screen = SmokeScreen.PixelsOf(video.videoView!.gameObject);
         Assert.True(shot.CountUnlike(Color.Hex("#111827").ToSk(), (int)screen.x + 20, (int)screen.y + 20, (int)screen.xMax - 20, (int)Math.Min(screen.yMax - 20, shot.Height - 1)) > 1000,
                 "the video card shows no picture");
-    }
-
-    private static async Task<(string uid, string token)> SignUp(EmbeddedServer server)
-    {
-        using var http = new HttpClient();
-        var phone = "0912" + Random.Shared.Next(1_000_000, 9_999_999);
-        await http.PostAsJsonAsync(server.Address + "/api/auth/register", new { phonenumber = phone, fullname = "آزمون", invitecode = "" });
-        var code = server.Codes.LastCodeFor(phone)!;
-        var reply = await (await http.PostAsJsonAsync(server.Address + "/api/auth/confirm-code", new { device = "test", phonenumber = phone, otpcode = code }))
-            .Content.ReadFromJsonAsync<JsonElement>();
-        return (reply.GetProperty("uid").GetString()!, reply.GetProperty("token").GetString()!);
     }
 }

@@ -1,13 +1,8 @@
-using System.Net.Http.Json;
-using System.Text.Json;
 using Verbora.App.Catalogue;
-using Verbora.App.Scenes;
 using Verbora.App.Scenes.Menu;
-using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Desktop.Tests.Display;
 using Verbora.Engine;
-using Verbora.Server;
 
 namespace Verbora.Desktop.Tests.Screens;
 
@@ -19,28 +14,18 @@ public class CatalogueWindowTests(DisplayFixture display) : WindowTest(display)
     public async Task The_catalogue_shows_numbered_cards_a_downloaded_one_in_its_colour_and_the_bottom_bar_under_it()
     {
         RequireDisplay();
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = SeededApp.Content;
         Skip.IfNot(File.Exists(Path.Combine(content, "course.json")), "the seed course is not beside the tests");
-        await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            DataFolder = Temp.File("server"), ContentFolder = content, Quiet = true,
-        });
+        await using var server = await SeededApp.StartServerAsync(Temp);
 
         var path = ShotPath("catalogue.png", "VERBORA_KEEP_CATALOGUE");
         using var host = ScreenshotHost(path, 150);
-        Application.SetDataFolder(Temp.File("app"), Temp.File("cache"));
-        PlayerPrefs.Reset();
-        AppConfig.BackendAddress = server.Address;
-        var (uid, token) = await SignUp(server);
-        CredentialStore.Save(uid, token);
+        await SeededApp.SignInNewLearnerAsync(server, Temp);
         // Lesson 1 is already on the device: its card shows the downloaded look once verified.
         Directory.CreateDirectory(Temp.File("app/files"));
         File.Copy(Path.Combine(content, "videos", "full-001.mp4"), Temp.File("app/files/full-001.verbora"));
 
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
-        Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
+        var canvas = SeededApp.Canvas();
         var home = Ui.Fill(canvas.transform, "Main");
         var bar = Ui.Panel(home.transform, "BottomBar", Theme.Surface);
         bar.transform.anchorMin = System.Numerics.Vector2.Zero; bar.transform.anchorMax = new System.Numerics.Vector2(1, 0);
@@ -71,16 +56,5 @@ public class CatalogueWindowTests(DisplayFixture display) : WindowTest(display)
         var barBox = SmokeScreen.PixelsOf(bar.gameObject);
         Assert.True(Screenshot.Near(Theme.Surface.ToSk(), shot.At((int)barBox.center.X, (int)barBox.yMax - 6), 4));
         Assert.Equal(0, shot.CountUnlike(Theme.Surface.ToSk(), (int)barBox.x + 4, (int)barBox.y + 8, (int)barBox.xMax - 4, (int)barBox.yMax - 4, 4));
-    }
-
-    private static async Task<(string uid, string token)> SignUp(EmbeddedServer server)
-    {
-        using var http = new HttpClient();
-        var phone = "0912" + Random.Shared.Next(1_000_000, 9_999_999);
-        await http.PostAsJsonAsync(server.Address + "/api/auth/register", new { phonenumber = phone, fullname = "آزمون", invitecode = "" });
-        var code = server.Codes.LastCodeFor(phone)!;
-        var reply = await (await http.PostAsJsonAsync(server.Address + "/api/auth/confirm-code", new { device = "test", phonenumber = phone, otpcode = code }))
-            .Content.ReadFromJsonAsync<JsonElement>();
-        return (reply.GetProperty("uid").GetString()!, reply.GetProperty("token").GetString()!);
     }
 }
