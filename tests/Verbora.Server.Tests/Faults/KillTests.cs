@@ -80,7 +80,7 @@ public abstract class KillTests(ServerFixture fixture) : StoreTests(fixture)
             {
                 var phone = $"0916{round}{client}{n:D5}";
                 var registered = await PostAsync(http, process.Address + SignInApi.RegisterPath.TrimStart('/'), new { phonenumber = phone, fullname = "Kill " + n, invitecode = "" });
-                if (registered.GetProperty("code").GetInt32() != 200 || process.CodeFor(phone) is not { } code)
+                if (registered.GetProperty("code").GetInt32() != 200 || await CodeAsync(process, phone, stop) is not { } code)
                     continue;
                 var confirmed = await PostAsync(http, process.Address + SignInApi.ConfirmCodePath.TrimStart('/'), new { device = "kill", phonenumber = phone, otpcode = code });
                 if (confirmed.GetProperty("code").GetInt32() != 200)
@@ -107,6 +107,19 @@ public abstract class KillTests(ServerFixture fixture) : StoreTests(fixture)
                 return;
             }
         }
+    }
+
+    /// <summary>The printed code; the console line may come a moment after the reply.</summary>
+    private static async Task<string?> CodeAsync(ServerProcess process, string phone, CancellationToken stop)
+    {
+        for (var i = 0; i < 100 && !stop.IsCancellationRequested; i++)
+        {
+            if (process.CodeFor(phone) is { } code)
+                return code;
+            await Task.Delay(20, CancellationToken.None);
+        }
+
+        return null;
     }
 
     private static async Task VerifyAsync(HttpClient http, ServerProcess process, IEnumerable<Learner> learners)
