@@ -1,10 +1,12 @@
 using SkiaSharp;
 using Verbora.App.Account;
 using Verbora.App.Home;
+using Verbora.App.Referral;
 using Verbora.App.Scenes;
 using Verbora.App.Shell;
 using Verbora.App.Tests.Support;
 using Verbora.Engine;
+using Verbora.Engine.UI;
 
 namespace Verbora.App.Tests.Account;
 
@@ -112,6 +114,27 @@ public sealed class ProfileTests : IClassFixture<BackendFixture>, IDisposable
         Assert.Contains(_run.App.Log, l => l == "GALLERY CALLBACK: NULL");
         Assert.False(profile.isUploading);
         Assert.Empty(_run.Notices());
+    }
+
+    [Fact]
+    public void The_revenue_button_shows_the_revenue_screen_over_the_profile()
+    {
+        var profile = OpenProfile("پریا", out _);
+        var revenue = GameObject.FindFirstObjectByType<Revenue>(includeInactive: true)!;
+        Host.Click(profile.GetComponentsInChildren<Button>(true).First(b => b.name == "Revenue").gameObject);
+        Host.Step();
+        Assert.True(revenue.gameObject.activeInHierarchy);
+        // What a click in the middle of the window reaches is the revenue screen, not the profile under it.
+        var middle = new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f);
+        var top = EventSystem.current.RaycastAll(middle).First().gameObject!;
+        Assert.True(IsWithin(top, revenue.gameObject), $"a click in the middle reached {top.name}");
+    }
+
+    private static bool IsWithin(GameObject go, GameObject root)
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+            if (t.gameObject == root) return true;
+        return false;
     }
 
     [Fact]
