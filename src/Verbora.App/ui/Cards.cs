@@ -39,6 +39,9 @@ public static class Cards
         var card = Ui.Panel(scrim.transform, "Card", Theme.Surface, Theme.CardRadius);
         card.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080 - 2 * Theme.Margin, height));
         Ui.Column(card.gameObject, spacing: 24, padding: 56);
+        // At least the given height, taller when its column needs more, so the last control stays on the card.
+        card.gameObject.AddComponent<LayoutElement>().minHeight = height;
+        card.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scrim.gameObject.SetActive(false);
         return (scrim.gameObject, card.transform);
     }

@@ -41,6 +41,17 @@ public sealed class ReportTests(BackendFixture backend) : IClassFixture<BackendF
     }
 
     [Fact]
+    public void The_open_form_holds_its_send_and_cancel_controls_whole()
+    {
+        using var run = PracticeRun.Start(backend.Server);
+        run.Open();
+        Report.Open();
+        run.App.Host.Step();
+        var card = Report.reportPanel!.transform.Children().First(c => c.gameObject.name == "Card");
+        Assert.Empty(OnCard.Outside(card));
+    }
+
+    [Fact]
     public void An_accepted_report_drops_the_question_and_reporting_the_last_open_one_ends_the_practice()
     {
         using var run = PracticeRun.Start(backend.Server, cid => [PracticeRun.Lesson(cid)[1], PracticeRun.Lesson(cid)[2]]);
