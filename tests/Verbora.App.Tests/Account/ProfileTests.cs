@@ -117,6 +117,18 @@ public sealed class ProfileTests : IClassFixture<BackendFixture>, IDisposable
     }
 
     [Fact]
+    public void The_header_keeps_the_name_the_email_and_the_picture_button_apart()
+    {
+        var profile = OpenProfile("پریسا", out _);
+        UISystem.LayoutIfNeeded();
+        var name = profile.fullname_top!.transform.worldRect;
+        var mail = profile.email_top!.transform.worldRect;
+        var button = profile.pictureButton!.transform.worldRect;
+        Assert.False(mail.Overlaps(button), $"e-mail {mail} under the picture button {button}");
+        Assert.False(name.Overlaps(mail), $"name {name} over the e-mail {mail}");
+    }
+
+    [Fact]
     public void The_revenue_button_shows_the_revenue_screen_over_the_profile()
     {
         var profile = OpenProfile("پریا", out _);

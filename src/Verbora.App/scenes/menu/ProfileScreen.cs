@@ -53,12 +53,12 @@ public static class ProfileScreen
 
         profile.fullname_top = Ui.Text(card, "FullNameTop", "", 48, Theme.Text, bold: true);
         profile.fullname_top.wrap = false;
-        profile.fullname_top.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-260, -40), new Vector2(660, 70));
+        profile.fullname_top.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-260, -30), new Vector2(660, 64));
         profile.email_top = Ui.Text(card, "EmailTop", "", 32, Theme.TextMuted);
         profile.email_top.wrap = false;
-        profile.email_top.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-260, -112), new Vector2(660, 50));
+        profile.email_top.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-260, -98), new Vector2(660, 44));
         profile.pictureButton = Ui.Button(card, "PickPicture", "تغییر تصویر", Theme.Field, Theme.Primary, profile.PickImage, radius: 30);
-        profile.pictureButton.transform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-260, 36), new Vector2(300, 84));
+        profile.pictureButton.transform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-260, 26), new Vector2(300, 80));
     }
 
     private static void BuildFieldsCard(RectTransform body, Profile profile)
