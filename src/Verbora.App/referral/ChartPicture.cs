@@ -24,7 +24,11 @@ public static class ChartPicture
     public static float CategoryCentre(int index, int slots) =>
         (PadLeft + (index + 0.5f) / slots * (Width - PadLeft - PadRight)) / Width;
 
-    public static byte[] Render(int categories, IReadOnlyList<double> values)
+    public static byte[] Render(int categories, IReadOnlyList<double> values) =>
+        Build(categories, values).GetImage(Width, Height).GetImageBytes(ImageFormat.Png);
+
+    /// <summary>The chart before drawing; its value axis has whole-rial ticks only, so no two ticks read the same.</summary>
+    public static Plot Build(int categories, IReadOnlyList<double> values)
     {
         var slots = Slots(categories, values.Count);
         var plot = new Plot();
@@ -38,7 +42,7 @@ public static class ChartPicture
         for (var i = 0; i < slots; i++) ticks.AddMajor(i, "");
         plot.Axes.Bottom.TickGenerator = ticks;
         plot.Axes.Bottom.MajorTickStyle.Length = 0;
-        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { LabelFormatter = Compact, MaxTickCount = 5 };
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { LabelFormatter = Compact, MaxTickCount = 5, IntegerTicksOnly = true };
         plot.Axes.Left.TickLabelStyle.FontSize = 22;
         plot.Axes.Left.TickLabelStyle.ForeColor = AxisText;
         plot.Axes.Left.MajorTickStyle.Length = 0;
@@ -53,7 +57,7 @@ public static class ChartPicture
             line.LineWidth = 5;
             line.MarkerSize = 16;
         }
-        return plot.GetImage(Width, Height).GetImageBytes(ImageFormat.Png);
+        return plot;
     }
 
     /// <summary>Rials in millions ("1.5M"), short enough for the axis.</summary>
