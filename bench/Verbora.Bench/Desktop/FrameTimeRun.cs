@@ -106,8 +106,8 @@ public static class FrameTimeRun
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var times = screen switch
         {
-            "bare" => Bare(frames, (ConfigFlags)0),
-            "bare-msaa" => Bare(frames, ConfigFlags.Msaa4xHint),
+            "bare" => new FrameTimes(BareWindowFrames.Time(Width, Height, WarmUp, frames)),
+            "bare-msaa" => new FrameTimes(BareWindowFrames.Time(Width, Height, WarmUp, frames, ConfigFlags.Msaa4xHint)),
             "full-still" => Host(frames, 200, 200, grouped: true, changing: false, reuse: true),
             "full-partial" => Host(frames, 200, 200, grouped: true, changing: true, reuse: true),
             "full-redraw" => Host(frames, 200, 200, grouped: true, changing: true, reuse: false),
@@ -122,26 +122,6 @@ public static class FrameTimeRun
         Console.WriteLine("TIMES " + string.Join(' ', times.Raw.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture))));
         Console.WriteLine("ALLOC " + times.BytesPerFrame.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         return 0;
-    }
-
-    private static FrameTimes Bare(int frames, ConfigFlags flags)
-    {
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Width, Height, "Verbora bench: bare");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"));
-        Raylib.SetTargetFPS(0);
-        var times = new List<double>(frames);
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < WarmUp + frames; i++)
-        {
-            var start = watch.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-            if (i >= WarmUp) times.Add(watch.Elapsed.TotalMilliseconds - start);
-        }
-        Raylib.CloseWindow();
-        return new FrameTimes(times);
     }
 
     /// <param name="reuse">

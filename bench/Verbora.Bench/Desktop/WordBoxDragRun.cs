@@ -82,30 +82,12 @@ public static class WordBoxDragRun
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var times = screen switch
         {
-            "bare" => Bare(frames),
+            "bare" => BareWindowFrames.Time(Width, Height, WarmUp, frames),
             "still" => Drag(frames, drag: false),
             _ => Drag(frames, drag: true),
         };
         Console.WriteLine("TIMES " + string.Join(' ', times.Select(t => t.ToString("0.0000", CultureInfo.InvariantCulture))));
         return 0;
-    }
-
-    private static List<double> Bare(int frames)
-    {
-        Raylib.InitWindow(Width, Height, "Verbora bench: bare");
-        Raylib.SetTargetFPS(0);
-        var times = new List<double>(frames);
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < WarmUp + frames; i++)
-        {
-            var start = watch.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-            if (i >= WarmUp) times.Add(watch.Elapsed.TotalMilliseconds - start);
-        }
-        Raylib.CloseWindow();
-        return times;
     }
 
     /// <summary>The question's screen; with <paramref name="drag"/> false nothing moves, but every frame is still drawn and presented.</summary>
