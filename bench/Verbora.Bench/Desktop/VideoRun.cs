@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Verbora.Desktop.Hosting;
+using Verbora.Desktop.Tests.Video;
 using Verbora.Desktop.Video;
 using Verbora.Engine;
 using Verbora.Engine.UI;
-using Image = Verbora.Engine.UI.Image;
 
 namespace Verbora.Bench.Desktop;
 
@@ -94,17 +92,7 @@ public static class VideoRun
         });
         Screen.vSyncCount = 0;
         Screen.targetFrameRate = 60;
-        Screen.orientation = ScreenOrientation.LandscapeLeft;
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var back = new GameObject("Back", canvas.transform);
-        back.transform.Stretch();
-        back.AddComponent<Image>(i => i.color = Color.black);
-        var view = new GameObject("Video", canvas.transform);
-        view.transform.Stretch();
-        var player = VideoSystem.CreatePlayer();
-        view.AddComponent<VideoView>(v => v.player = player);
-        player.Open(video, autoStart: true);
+        var player = FullWindowVideo.Show(video);
 
         var times = new List<double>(frames);
         var watch = Stopwatch.StartNew();
@@ -148,7 +136,7 @@ public static class VideoRun
 
     private static void FirstFrame(string video)
     {
-        using var server = new RangeServer(video);
+        using var server = new RangeFileServer(video);
         using var backend = new LibVlcVideoBackend(audio: false);
         Console.WriteLine($"Play to first picture ({Rounds} rounds; the first open also starts libvlc), against ffmpeg decoding its first picture:");
         Console.WriteLine($"{"source",-8} {"round",5} {"ours ms",8} {"ffmpeg ms",10} {"x ffmpeg",9}");
@@ -192,59 +180,5 @@ public static class VideoRun
         error = p.StandardError.ReadToEnd();
         p.WaitForExit();
         return p.ExitCode == 0;
-    }
-
-    /// <summary>The file on loopback with byte ranges, as the backend's media route serves lessons.</summary>
-    private sealed class RangeServer : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-        private readonly byte[] _data;
-
-        public string Url { get; }
-
-        public RangeServer(string file)
-        {
-            _data = File.ReadAllBytes(file);
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = $"http://127.0.0.1:{port}/lesson.mp4";
-            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            _listener.Start();
-            _ = Task.Run(async () =>
-            {
-                while (_listener.IsListening)
-                {
-                    HttpListenerContext c;
-                    try { c = await _listener.GetContextAsync(); } catch (Exception) { return; }
-                    _ = Task.Run(() => Answer(c));
-                }
-            });
-        }
-
-        private async Task Answer(HttpListenerContext context)
-        {
-            var r = context.Response;
-            try
-            {
-                long start = 0, end = _data.Length - 1;
-                r.Headers["Accept-Ranges"] = "bytes";
-                if (context.Request.Headers["Range"] is { } range && range.StartsWith("bytes=", StringComparison.Ordinal))
-                {
-                    var parts = range[6..].Split('-');
-                    start = long.Parse(parts[0], CultureInfo.InvariantCulture);
-                    if (parts[1].Length > 0) end = Math.Min(end, long.Parse(parts[1], CultureInfo.InvariantCulture));
-                    r.StatusCode = 206;
-                    r.Headers["Content-Range"] = $"bytes {start}-{end}/{_data.Length}";
-                }
-                r.ContentLength64 = end - start + 1;
-                if (context.Request.HttpMethod != "HEAD") await r.OutputStream.WriteAsync(_data.AsMemory((int)start, (int)(end - start + 1)));
-            }
-            catch (Exception) { }
-            finally { try { r.Close(); } catch (Exception) { } }
-        }
-
-        public void Dispose() => _listener.Close();
     }
 }

@@ -2,7 +2,6 @@ using SkiaSharp;
 using Verbora.Desktop.Hosting;
 using Verbora.Desktop.Tests.Display;
 using Verbora.Engine;
-using Verbora.Engine.UI;
 
 namespace Verbora.Desktop.Tests.Video;
 
@@ -17,17 +16,7 @@ public class VideoWindowTests(DisplayFixture display) : WindowTest(display)
         Skip.If(TestVideos.SkipReason is not null, TestVideos.SkipReason);
         var path = ShotPath("video.png", "VERBORA_KEEP_SCREENSHOT");
         using var host = Open(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 180, Audio = false });
-        Screen.orientation = ScreenOrientation.LandscapeLeft;
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var back = new GameObject("Back", canvas.transform);
-        back.transform.Stretch();
-        back.AddComponent<Image>(i => i.color = Color.black);
-        var view = new GameObject("Video", canvas.transform);
-        view.transform.Stretch();
-        var player = VideoSystem.CreatePlayer();
-        view.AddComponent<VideoView>(v => v.player = player);
-        player.Open(TestVideos.Lesson!, autoStart: true);
+        var player = FullWindowVideo.Show(TestVideos.Lesson!);
         long playedTo = 0, revisions = 0;
         host.FrameShown += _ =>
         {
