@@ -28,6 +28,7 @@ public static class NamedScreens
         ["feed"] = new(SceneNames.Menu, Show<Feed.Motivation>),
         ["stories"] = new(SceneNames.Menu, () => { Show<Feed.Motivation>(); Feed.Stories.instance?.PlayFirstStory(); }),
         ["wallet"] = new(SceneNames.Menu, () => { Show<Referral.Revenue>(); Referral.Revenue.instance?.ActivateTabWallet(); }),
+        ["exit"] = new(SceneNames.Menu, () => GameObject.FindFirstObjectByType<Esc>()?.ClearOutSections()),
         ["practice"] = new(SceneNames.QA, Prepare: PracticePreview.WatchFirstLesson),
         ["lesson"] = new(SceneNames.Course, Course.LessonPreview.OpenLesson),
         ["streak"] = new(SceneNames.Course, Course.LessonPreview.OpenStreak),

@@ -13,6 +13,7 @@ public sealed class NamedScreenTests(BackendFixture backend) : IClassFixture<Bac
     [InlineData("home", null)]
     [InlineData("catalogue", "Courses")]
     [InlineData("settings", "Settings")]
+    [InlineData("exit", "ExitPanel")]
     public void Each_name_opens_its_screen_once_the_learner_is_authorized(string name, string? section)
     {
         using var app = new AppSession(backend.Server.Address);
@@ -24,7 +25,7 @@ public sealed class NamedScreenTests(BackendFixture backend) : IClassFixture<Bac
         app.Host.Step(3);
 
         Assert.True(app.Find("Canvas/Main").activeSelf);
-        foreach (var other in new[] { "Courses", "Settings" })
+        foreach (var other in new[] { "Courses", "Settings", "ExitPanel" })
             Assert.Equal(other == section, app.Find("Canvas/" + other).activeSelf);
     }
 

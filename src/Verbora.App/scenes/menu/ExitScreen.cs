@@ -10,7 +10,7 @@ namespace Verbora.App.Scenes.Menu;
 public static class ExitScreen
 {
     /// <summary>Part of the screen's height the sheet covers.</summary>
-    public const float SheetShare = 0.34f;
+    public const float SheetShare = 0.28f;
 
     /// <summary>Builds the sheet (hidden) under <paramref name="canvas"/>; returns the dimmed layer that holds it.</summary>
     public static GameObject Build(RectTransform canvas, MainMenu menu)
