@@ -3,7 +3,7 @@ using Verbora.Engine;
 
 namespace Verbora.App.Referral;
 
-/// <summary>The four actions on an invite code that the referral panel and the revenue screen share. The shared
+/// <summary>The four actions on an invite code (see <see cref="InviteCodeSharer"/>). The shared
 /// text is the bare code.</summary>
 public static class CodeSharing
 {

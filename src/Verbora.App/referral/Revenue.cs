@@ -12,7 +12,7 @@ namespace Verbora.App.Referral;
 /// revenue, the chart) and the wallet tab (held and withdrawable balances, the card, withdrawal requests).
 /// Amounts are 64-bit rials throughout.
 /// </summary>
-public sealed class Revenue : Component
+public sealed class Revenue : InviteCodeSharer
 {
     public const string FailedNotice = "مشکلی پیش اومد.";
     public const string NothingToWithdrawNotice = "موجودی برای درخواست برداشت کافی نیست.";
@@ -48,6 +48,10 @@ public sealed class Revenue : Component
     public long _balance_;
     public long _withdrawable_balance;
 
+    protected override string SharedCode => inviteCode;
+
+    protected override IEnumerable<Button> ShareControls => shareActions;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
@@ -57,7 +61,7 @@ public sealed class Revenue : Component
 
     protected override void OnEnable()
     {
-        UpdateShareActions();
+        UpdateShareControls();
         ActivateTabRevenue();
     }
 
@@ -92,7 +96,7 @@ public sealed class Revenue : Component
             }
             inviteCode = reply["user"]["invite-code"].Value;
             SetText(invite_code, inviteCode);
-            UpdateShareActions();
+            UpdateShareControls();
             var wallet = reply["wallet"];
             SetText(invitersCount, wallet["total-invites"].Value);
             SetText(totalBuyers, wallet["buyer-counts"].Value);
@@ -170,31 +174,7 @@ public sealed class Revenue : Component
         }));
     }
 
-    public void Share()
-    {
-        if (inviteCode.Length > 0) CodeSharing.Share(inviteCode);
-    }
-
-    public void ShareToTelegram() => ShareToSpecificApp(inviteCode, CodeSharing.TelegramPackage);
-
-    public void ShareToInstagram() => ShareToSpecificApp(inviteCode, CodeSharing.InstagramPackage);
-
-    public void ShareToSpecificApp(string text, string packageName)
-    {
-        if (text.Length > 0) CodeSharing.ShareToSpecificApp(text, packageName, Share);
-    }
-
-    public void CopyToClipboard()
-    {
-        if (inviteCode.Length > 0) CodeSharing.CopyToClipboard(inviteCode);
-    }
-
     public void OpenURL(string url) => Services.UrlOpener.Open(url);
-
-    private void UpdateShareActions()
-    {
-        foreach (var action in shareActions) action.interactable = inviteCode.Length > 0;
-    }
 
     private void Post(string path, Action<JSONNode> onReply)
     {

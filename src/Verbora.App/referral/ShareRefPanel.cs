@@ -8,7 +8,7 @@ namespace Verbora.App.Referral;
 
 /// <summary>The referral panel: fetches the learner's invite code once and offers it for sharing and copying.
 /// The actions stay unusable until the code has arrived, so an empty text is never shared.</summary>
-public sealed class ShareRefPanel : Component
+public sealed class ShareRefPanel : InviteCodeSharer
 {
     public string refcode = "";
     public string fetchrefcode_url = "";
@@ -17,9 +17,13 @@ public sealed class ShareRefPanel : Component
     /// <summary>The share, Telegram, Instagram and copy controls.</summary>
     public List<Button> actions = new();
 
+    protected override string SharedCode => refcode;
+
+    protected override IEnumerable<Button> ShareControls => actions;
+
     protected override void OnEnable()
     {
-        UpdateActions();
+        UpdateShareControls();
         FetchAndShowRefCode();
     }
 
@@ -35,30 +39,6 @@ public sealed class ShareRefPanel : Component
         if (!reply["code"].IsNumberEqual(200)) return;
         refcode = reply["invite-code"].Value;
         if (txtRefcode is not null) txtRefcode.text = refcode;
-        UpdateActions();
-    }
-
-    public void Share()
-    {
-        if (refcode.Length > 0) CodeSharing.Share(refcode);
-    }
-
-    public void ShareToTelegram() => ShareToSpecificApp(refcode, CodeSharing.TelegramPackage);
-
-    public void ShareToInstagram() => ShareToSpecificApp(refcode, CodeSharing.InstagramPackage);
-
-    public void ShareToSpecificApp(string text, string packageName)
-    {
-        if (text.Length > 0) CodeSharing.ShareToSpecificApp(text, packageName, Share);
-    }
-
-    public void CopyToClipboard()
-    {
-        if (refcode.Length > 0) CodeSharing.CopyToClipboard(refcode);
-    }
-
-    private void UpdateActions()
-    {
-        foreach (var action in actions) action.interactable = refcode.Length > 0;
+        UpdateShareControls();
     }
 }
