@@ -4,6 +4,7 @@ using Verbora.App.Scenes;
 using Verbora.App.Scenes.Menu;
 using Verbora.App.Shell;
 using Verbora.App.UI;
+using Verbora.Bench.Desktop;
 using Verbora.Desktop.Hosting;
 using Verbora.Engine;
 using Verbora.Server;
@@ -43,17 +44,8 @@ public static class ScrollFrames
 
     private static double? Child(string[] args)
     {
-        var start = new ProcessStartInfo(System.Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!System.Environment.ProcessPath!.EndsWith("Verbora.Bench", StringComparison.Ordinal)) start.ArgumentList.Add(typeof(ScrollFrames).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("TIMES ", StringComparison.Ordinal));
-        if (line is null) return null;
-        var times = line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).Order().ToArray();
+        if (AppProcess.After(AppProcess.RunSelf(args), "TIMES ") is not { } line) return null;
+        var times = AppProcess.Numbers(line).Order().ToArray();
         return times[times.Length / 2];
     }
 

@@ -48,6 +48,23 @@ internal static class AppProcess
         return Started(start);
     }
 
+    /// <summary>This benchmark program again with <paramref name="args"/>, run to its end: the lines it printed.</summary>
+    public static string[] RunSelf(params string[] args)
+    {
+        using var process = StartSelf(args);
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output.Split('\n');
+    }
+
+    /// <summary>The rest of the first line that starts with <paramref name="prefix"/>; null when none does.</summary>
+    public static string? After(string[] lines, string prefix) =>
+        lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal))?[prefix.Length..];
+
+    /// <summary>The space-separated numbers of a child's result line.</summary>
+    public static List<double> Numbers(string text) =>
+        text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+
     private static Process Started(ProcessStartInfo start)
     {
         var process = Process.Start(start)!;

@@ -84,20 +84,12 @@ public static class FrameTimeRun
 
     private static FrameTimes? Child(string screen, int frames)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!Environment.ProcessPath!.EndsWith("Verbora.Bench", StringComparison.Ordinal)) start.ArgumentList.Add(typeof(FrameTimeRun).Assembly.Location);
-        foreach (var a in new[] { "--desktop-frames", "--one", screen, frames.ToString() }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("TIMES ", StringComparison.Ordinal));
-        if (line is null) return null;
-        var alloc = output.Split('\n').FirstOrDefault(l => l.StartsWith("ALLOC ", StringComparison.Ordinal));
-        return new FrameTimes(line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToList())
+        var lines = AppProcess.RunSelf("--desktop-frames", "--one", screen, frames.ToString());
+        if (AppProcess.After(lines, "TIMES ") is not { } times) return null;
+        var alloc = AppProcess.After(lines, "ALLOC ");
+        return new FrameTimes(AppProcess.Numbers(times))
         {
-            BytesPerFrame = alloc is null ? 0 : double.Parse(alloc[6..], System.Globalization.CultureInfo.InvariantCulture),
+            BytesPerFrame = alloc is null ? 0 : double.Parse(alloc, System.Globalization.CultureInfo.InvariantCulture),
         };
     }
 

@@ -66,17 +66,9 @@ public static class VideoRun
 
     private static Measured? Child(string mode, string video, int frames)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!Environment.ProcessPath!.EndsWith("Verbora.Bench", StringComparison.Ordinal)) start.ArgumentList.Add(typeof(VideoRun).Assembly.Location);
-        foreach (var a in new[] { "--video", "--one", mode, video, frames.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("VIDEO ", StringComparison.Ordinal));
-        if (line is null) return null;
-        var p = line[6..].Split(' ');
+        var lines = AppProcess.RunSelf("--video", "--one", mode, video, frames.ToString(CultureInfo.InvariantCulture));
+        if (AppProcess.After(lines, "VIDEO ") is not { } line) return null;
+        var p = line.Split(' ');
         return new Measured(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[3], CultureInfo.InvariantCulture),
             long.Parse(p[1], CultureInfo.InvariantCulture), long.Parse(p[2], CultureInfo.InvariantCulture));
     }

@@ -60,20 +60,11 @@ public static class WordBoxDragRun
 
     private static FrameTimes? Child(string screen, int frames)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!Environment.ProcessPath!.EndsWith("Verbora.Bench", StringComparison.Ordinal)) start.ArgumentList.Add(typeof(WordBoxDragRun).Assembly.Location);
-        foreach (var a in new[] { "--word-boxes", "--one", screen, frames.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var lines = output.Split('\n');
-        var line = lines.FirstOrDefault(l => l.StartsWith("TIMES ", StringComparison.Ordinal));
-        var layout = lines.FirstOrDefault(l => l.StartsWith("LAYOUT ", StringComparison.Ordinal));
-        return line is null ? null : new FrameTimes(line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToList())
+        var lines = AppProcess.RunSelf("--word-boxes", "--one", screen, frames.ToString(CultureInfo.InvariantCulture));
+        var layout = AppProcess.After(lines, "LAYOUT ");
+        return AppProcess.After(lines, "TIMES ") is not { } times ? null : new FrameTimes(AppProcess.Numbers(times))
         {
-            LayoutMs = layout is null ? 0 : double.Parse(layout[7..], CultureInfo.InvariantCulture),
+            LayoutMs = layout is null ? 0 : double.Parse(layout, CultureInfo.InvariantCulture),
         };
     }
 
