@@ -28,6 +28,29 @@ public sealed class HealthOnSqlite(ServerFixture server) : HealthTests(server), 
 
 public sealed class HealthOnPostgreSql(PostgreSqlServerFixture server) : HealthTests(server), IClassFixture<PostgreSqlServerFixture>;
 
+/// <summary>A database server that drops every connection (a restart) is not felt by the next learner.</summary>
+public sealed class DroppedConnectionsTests(PostgreSqlServerFixture fixture) : StoreTests(fixture), IClassFixture<PostgreSqlServerFixture>
+{
+    [SkippableFact]
+    public async Task The_summary_right_after_the_database_dropped_its_connections_is_answered()
+    {
+        var learner = await server.SignUpAsync(ServerFixture.NewPhone());
+        Assert.Equal(200, (await server.PostAsync(HomeApi.SummaryPath, learner)).Code());
+        var database = new Npgsql.NpgsqlConnectionStringBuilder(server.PostgreSql).Database;
+
+        await using (var admin = new Npgsql.NpgsqlConnection((await PostgreSqlCluster.GetAsync()).AdminConnectionString))
+        {
+            await admin.OpenAsync();
+            await using var terminate = new Npgsql.NpgsqlCommand(
+                "SELECT COUNT(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE datname = @database AND pid <> pg_backend_pid()", admin);
+            terminate.Parameters.AddWithValue("database", database!);
+            Assert.True((long)(await terminate.ExecuteScalarAsync())! > 0);
+        }
+
+        Assert.Equal(200, (await server.PostAsync(HomeApi.SummaryPath, learner)).Code());
+    }
+}
+
 /// <summary>Readiness when the database goes away (a PostgreSQL database can be dropped under a running server).</summary>
 public sealed class ReadinessWithoutDatabaseTests(PostgreSqlServerFixture fixture) : StoreTests(fixture), IClassFixture<PostgreSqlServerFixture>
 {

@@ -31,11 +31,27 @@ internal sealed class PreparedQuery<T> : IDisposable
     /// <summary>The first row mapped, or default when there is none; <paramref name="values"/> in the order of the parameter names.</summary>
     public async Task<T?> QueryFirstOrDefaultAsync(CancellationToken cancellationToken, params object?[] values)
     {
-        Slot? slot;
+        Slot? kept;
         lock (idle)
-            idle.TryPop(out slot);
-        slot ??= await OpenAsync(values, cancellationToken);
+            idle.TryPop(out kept);
+        if (kept is not null)
+        {
+            try
+            {
+                return await RunAsync(kept, values, cancellationToken);
+            }
+            catch (DbException)
+            {
+                // A kept connection may have died with the database server (a restart, a fail-over) while it
+                // waited: one more try on a fresh connection before the caller sees a fault.
+            }
+        }
 
+        return await RunAsync(await OpenAsync(values, cancellationToken), values, cancellationToken);
+    }
+
+    private async Task<T?> RunAsync(Slot slot, object?[] values, CancellationToken cancellationToken)
+    {
         T? result;
         try
         {
@@ -51,17 +67,17 @@ internal sealed class PreparedQuery<T> : IDisposable
             throw;
         }
 
-        var kept = false;
+        var keep = false;
         lock (idle)
         {
             if (idle.Count < maxIdle)
             {
                 idle.Push(slot);
-                kept = true;
+                keep = true;
             }
         }
 
-        if (!kept)
+        if (!keep)
             await slot.DisposeAsync();
         return result;
     }
