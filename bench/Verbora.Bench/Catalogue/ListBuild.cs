@@ -55,7 +55,7 @@ internal static class ListBuild
         var worst = builds.Select(b => b.WorstMs).Order().ToList();
         var cpu = builds.Select(b => b.WorstCpuMs).Order().ToList();
         return $"median {worst[worst.Count / 2]:0.0} ms, highest {worst[^1]:0.0} ms over {builds.Count} builds " +
-               $"[{string.Join(", ", builds.Select(b => b.WorstMs.ToString("0.0")))}]; in the main thread's processor time " +
+               $"[{string.Join(", ", builds.Select(b => b.WorstMs.ToString("0.0") + (b.Collections > 0 ? "*" : "")))}] (* a collection fell into it); in the main thread's processor time " +
                $"median {cpu[cpu.Count / 2]:0.0} ms, highest {cpu[^1]:0.0} ms; main thread allocates " +
                $"{builds.Select(b => b.AllocatedMb).Order().ElementAt(builds.Count / 2):0.00} MB a build; " +
                $"{builds.Sum(b => b.Collections)} collections fell into these builds, pausing {builds.Sum(b => b.PauseMs):0.0} ms in all";
