@@ -75,9 +75,7 @@ internal static class ListBuild
         Directory.CreateDirectory(Path.Combine(data, "files"));
         for (var i = 1; i <= Downloaded; i++) File.Copy(content.Video(i), Path.Combine(data, "files", BenchContent.Cid(i) + ".verbora"));
 
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
+        var canvas = SceneCanvas.Build(background: false);
         var panel = CatalogueScreen.Build(canvas.transform);
         host.Step();
 

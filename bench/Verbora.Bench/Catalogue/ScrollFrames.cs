@@ -68,10 +68,7 @@ public static class ScrollFrames
             AppConfig.BackendAddress = server.Address;
             var (uid, token) = ListBuild.SignUp(server).GetAwaiter().GetResult();
             CredentialStore.Save(uid, token);
-            RunWideObjects.Build();
-            new GameObject("BroadCaster").AddComponent<BroadCaster>();
-            var canvas = Ui.CanvasRoot("Canvas", order: 0);
-            Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
+            var canvas = SceneCanvas.Build();
             CatalogueScreen.Build(canvas.transform).SetActive(true);
 
             var times = new List<double>(frames);

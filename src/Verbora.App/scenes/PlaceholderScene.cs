@@ -11,10 +11,7 @@ public static class PlaceholderScene
 {
     public static void Build(string title)
     {
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
-        Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
+        var canvas = SceneCanvas.Build();
         Ui.Text(canvas.transform, "Title", title, Theme.Title, Theme.Text, TextAnchor.MiddleCenter, bold: true)
             .transform.Place(new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 200));
         Ui.Button(canvas.transform, "Back", "بازگشت", Theme.Primary, Theme.OnPrimary, () => SceneManager.LoadScene(SceneNames.Menu))

@@ -34,9 +34,7 @@ internal sealed class CatalogueRun : IDisposable
     /// <summary>Builds the section and shows it, which fetches the full tab; steps until the list is built.</summary>
     public void Open(bool waitForList = true)
     {
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
+        var canvas = SceneCanvas.Build(background: false);
         Panel = CatalogueScreen.Build(canvas.transform);
         Panel.SetActive(true);
         if (waitForList) WaitForList();

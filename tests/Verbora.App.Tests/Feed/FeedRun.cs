@@ -42,9 +42,7 @@ internal sealed class FeedRun : IDisposable
     public void Build(int music = SoundSwitches.On)
     {
         PlayerPrefs.SetInt(SoundSwitches.Music, music);
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
+        var canvas = SceneCanvas.Build(background: false);
         var musicObject = new GameObject("Music", canvas.transform);
         var source = musicObject.AddComponent<AudioSource>();
         musicObject.AddComponent<Music>(m =>

@@ -2,7 +2,6 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Verbora.App.Scenes;
 using Verbora.App.Shell;
-using Verbora.App.UI;
 using Verbora.Engine;
 using Verbora.Server;
 
@@ -29,16 +28,6 @@ internal static class SeededApp
         AppConfig.BackendAddress = server.Address;
         var (uid, token) = await SignUp(server);
         CredentialStore.Save(uid, token);
-    }
-
-    /// <summary>The run-wide objects and a canvas over the app's background: the root a screen is built in.</summary>
-    public static GameObject Canvas()
-    {
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
-        Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
-        return canvas;
     }
 
     private static async Task<(string uid, string token)> SignUp(EmbeddedServer server)

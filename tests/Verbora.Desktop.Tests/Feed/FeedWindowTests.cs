@@ -1,4 +1,5 @@
 using Verbora.App.Feed;
+using Verbora.App.Scenes;
 using Verbora.App.Scenes.Menu;
 using Verbora.App.UI;
 using Verbora.Desktop.Tests.Display;
@@ -22,7 +23,7 @@ public class FeedWindowTests(DisplayFixture display) : WindowTest(display)
         using var host = ScreenshotHost(path, 240);
         await SeededApp.SignInNewLearnerAsync(server, Temp);
 
-        var canvas = SeededApp.Canvas();
+        var canvas = SceneCanvas.Build();
         var panel = FeedScreen.Build(canvas.transform);
         panel.SetActive(true);
         Stories.instance!.FetchStoreisd();

@@ -1,4 +1,5 @@
 using Verbora.App.Catalogue;
+using Verbora.App.Scenes;
 using Verbora.App.Scenes.Menu;
 using Verbora.App.UI;
 using Verbora.Desktop.Tests.Display;
@@ -25,7 +26,7 @@ public class CatalogueWindowTests(DisplayFixture display) : WindowTest(display)
         Directory.CreateDirectory(Temp.File("app/files"));
         File.Copy(Path.Combine(content, "videos", "full-001.mp4"), Temp.File("app/files/full-001.verbora"));
 
-        var canvas = SeededApp.Canvas();
+        var canvas = SceneCanvas.Build();
         var home = Ui.Fill(canvas.transform, "Main");
         var bar = Ui.Panel(home.transform, "BottomBar", Theme.Surface);
         bar.transform.anchorMin = System.Numerics.Vector2.Zero; bar.transform.anchorMax = new System.Numerics.Vector2(1, 0);

@@ -1,5 +1,4 @@
 using Verbora.App.Practice;
-using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Engine;
 
@@ -10,10 +9,7 @@ public static class CourseScene
 {
     public static void Build()
     {
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
+        var canvas = SceneCanvas.Build(background: false);
         var course = canvas.AddComponent<Practice.Course>();
         course.getCourseDetails = AppConfig.CourseDetailsPath;
 

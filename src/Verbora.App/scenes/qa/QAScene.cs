@@ -1,5 +1,4 @@
 using Verbora.App.Practice;
-using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Engine;
 
@@ -13,11 +12,7 @@ public static class QAScene
 {
     public static void Build()
     {
-        RunWideObjects.Build();
-        new GameObject("BroadCaster").AddComponent<BroadCaster>();
-
-        var canvas = Ui.CanvasRoot("Canvas", order: 0);
-        Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
+        var canvas = SceneCanvas.Build();
         var engine = canvas.AddComponent<Practice.QA>(qa =>
         {
             qa.fetch_questions_url = AppConfig.PracticeQuestionsPath;
