@@ -78,7 +78,7 @@ public sealed partial class CourseObject
     private static string Folder(string name)
     {
         var folder = Path.Combine(Application.persistentDataPath, name);
-        Directory.CreateDirectory(folder);
+        PrivateFolder.Create(folder);
         return folder;
     }
 }

@@ -35,6 +35,23 @@ public sealed class CourseDownloadTests(CatalogueBackend backend) : IClassFixtur
     }
 
     [Fact]
+    public async Task A_downloaded_lesson_and_its_folders_are_readable_by_their_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var cid = CatalogueBackend.BigLesson;
+        var card = await OpenOn(cid);
+        card.DownloadCourse();
+        _run.Host.RunUntil(() => card.downloadedState!.activeSelf);
+        Assert.True(card.downloadedState!.activeSelf, CatalogueRun.Word(card));
+
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        var file = _run.CourseFile(cid);
+        foreach (var path in new[] { file, Path.GetDirectoryName(file)!, Path.GetDirectoryName(_run.TempFile(cid))! })
+            Assert.True((File.GetUnixFileMode(path) & others) == 0, $"{path} is {File.GetUnixFileMode(path)}");
+    }
+
+    [Fact]
     public async Task A_download_shows_fetching_then_lands_verified_in_the_files_folder()
     {
         var cid = CatalogueBackend.BigLesson;
