@@ -31,9 +31,10 @@ public static class EndScreen
 
         var lesson = Ui.Node(panel.transform, "Lesson");
         lesson.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(600, 70));
-        Ui.Text(lesson.transform, "Caption", "درس", Theme.Small, Theme.TextMuted, TextAnchor.MiddleRight)
+        // The word and the number meet at the centre: "درس ۱" read from the right.
+        Ui.Text(lesson.transform, "Caption", "درس", Theme.Small, Theme.TextMuted, TextAnchor.MiddleLeft)
             .transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(200, 70));
-        var index = Ui.Text(lesson.transform, "CourseIndex", "", Theme.Small, Theme.TextMuted, TextAnchor.MiddleLeft, bold: true);
+        var index = Ui.Text(lesson.transform, "CourseIndex", "", Theme.Small, Theme.TextMuted, TextAnchor.MiddleRight, bold: true);
         index.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(200, 70));
         course.courseIndex = index;
         // The lesson line shows once the lesson's number is known (the details may never come).
