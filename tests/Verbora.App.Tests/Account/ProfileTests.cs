@@ -129,6 +129,26 @@ public sealed class ProfileTests : IClassFixture<BackendFixture>, IDisposable
     }
 
     [Fact]
+    public void A_long_address_is_clipped_on_the_card_above_its_form()
+    {
+        var phone = Learners.NewNumber();
+        var (uid, token) = Learners.Register(_backend.Server, phone, "آرش");
+        var address = string.Concat(Enumerable.Repeat("خیابان آزادی کوچه‌ی بهار ", 19)).Trim();
+        Assert.Equal(200, Learners.Post(_backend.Server, AppConfig.ProfileAddressPath, new { uid, token, address }).GetProperty("code").GetInt32());
+        Learners.Store(uid, token);
+        var profile = _run.Open<Profile>();
+        Host.Expect(() => profile.address!.text == address, "the address on the profile screen");
+
+        UISystem.LayoutIfNeeded();
+        var clip = profile.address!.GetComponentInParent<RectMask2D>();
+        Assert.NotNull(clip);
+        var card = profile.address.transform.parent!.parent!.parent!.worldRect;
+        var shown = clip!.canvasRect;
+        Assert.True(shown.xMin >= card.xMin && shown.xMax <= card.xMax, $"address area {shown} beside the card {card}");
+        Assert.False(shown.Overlaps(profile.addressInput!.transform.worldRect), "the address runs over its form");
+    }
+
+    [Fact]
     public void The_revenue_button_shows_the_revenue_screen_over_the_profile()
     {
         var profile = OpenProfile("پریا", out _);

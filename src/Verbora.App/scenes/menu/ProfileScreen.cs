@@ -12,6 +12,8 @@ namespace Verbora.App.Scenes.Menu;
 public static class ProfileScreen
 {
     private const float RowHeight = 76;
+    // Room for two lines of a long address.
+    private const float AddressHeight = 112;
 
     /// <summary>Builds the section (hidden) under <paramref name="canvas"/>; <paramref name="revenue"/> is the revenue section it opens.</summary>
     public static GameObject Build(RectTransform canvas, GameObject revenue)
@@ -81,7 +83,7 @@ public static class ProfileScreen
         emailForm.AddComponent<Shell.ClosesOnBack>();
         profile.emailForm = emailForm;
         // Usable only while no e-mail is on record; opens the form.
-        profile.emailChange = Ui.Link(profile.email!.transform.parent!, "EmailChange", "افزودن ایمیل", () =>
+        profile.emailChange = Ui.Link(profile.email!.transform.parent!.parent!, "EmailChange", "افزودن ایمیل", () =>
         {
             emailForm.SetActive(true);
             // Selected through the event system, so pressing another field ends this one's editing.
@@ -90,7 +92,7 @@ public static class ProfileScreen
         profile.emailChange.transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, RowHeight));
         profile.emailChange.interactable = false;
 
-        profile.address = Row(card, "Address", "آدرس");
+        profile.address = Row(card, "Address", "آدرس", AddressHeight);
         profile.address.wrap = true;
         var addressForm = Ui.Node(card, "AddressForm").Height(110);
         var addressInput = Ui.Field(addressForm.transform, "AddressInput", "آدرس جدید");
@@ -100,16 +102,20 @@ public static class ProfileScreen
         profile.addressSubmit.transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 104));
     }
 
-    /// <summary>A caption on the right and its value beside it; returns the value's label.</summary>
-    private static Label Row(RectTransform card, string name, string caption)
+    /// <summary>A caption on the right and its value beside it, clipped to its place (a long address or e-mail
+    /// stays on the card); returns the value's label.</summary>
+    private static Label Row(RectTransform card, string name, string caption, float height = RowHeight)
     {
-        var row = Ui.Node(card, name).Height(RowHeight);
+        var row = Ui.Node(card, name).Height(height);
         Ui.Text(row.transform, "Caption", caption, 32, Theme.TextMuted)
             .transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(170, RowHeight));
-        var value = Ui.Text(row.transform, "Value", "", 36, Theme.Text, bold: true);
+        var clip = Ui.Node(row.transform, "Clip");
+        clip.transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-180, 0), new Vector2(560, height));
+        clip.AddComponent<RectMask2D>();
+        var value = Ui.Text(clip.transform, "Value", "", 36, Theme.Text, bold: true);
         value.wrap = false;
         value.richText = false;
-        value.transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-180, 0), new Vector2(560, RowHeight));
+        value.transform.Stretch();
         return value;
     }
 
