@@ -52,8 +52,12 @@ public abstract class KillTests(ServerFixture fixture) : StoreTests(fixture)
                 }
 
                 using var stop = new CancellationTokenSource();
+                var before = learners.Count;
                 var clients = Enumerable.Range(0, Clients).Select(c => Task.Run(() => ClientLoopAsync(http, process, learners, round, c, stop.Token))).ToArray();
-                await Task.Delay(random.Next(300, 1200));
+                // Writes under way first (however slow the machine), then the kill at a random moment among them.
+                for (var waited = 0; learners.Count == before && waited < 30_000; waited += 20)
+                    await Task.Delay(20);
+                await Task.Delay(random.Next(0, 800));
                 await process.KillAsync();
                 await stop.CancelAsync();
                 await Task.WhenAll(clients);
