@@ -1,39 +1,19 @@
-using System.Reflection;
 using System.Text.Json.Serialization;
-using Verbora.Server.Api.Envelope;
 
 namespace Verbora.Server.Api.Contracts;
 
-internal sealed record CourseListRequest : ISessionRequest, IBindableFromHttpContext<CourseListRequest>
+internal sealed record CourseListRequest : SessionRequest<CourseListRequest>
 {
-    [JsonPropertyName("uid")]
-    public string? Uid { get; init; }
-
-    [JsonPropertyName("token")]
-    public string? Token { get; init; }
-
     /// <summary>The catalogue tab: "full" or "summery".</summary>
     [JsonPropertyName("type")]
     public string? Type { get; init; }
-
-    public static ValueTask<CourseListRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.CourseListRequest);
 }
 
 /// <summary>The credentials and one course id: the download link and the course details.</summary>
-internal sealed record CourseRequest : ISessionRequest, IBindableFromHttpContext<CourseRequest>
+internal sealed record CourseRequest : SessionRequest<CourseRequest>
 {
-    [JsonPropertyName("uid")]
-    public string? Uid { get; init; }
-
-    [JsonPropertyName("token")]
-    public string? Token { get; init; }
-
     [JsonPropertyName("cid")]
     public string? Cid { get; init; }
-
-    public static ValueTask<CourseRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.CourseRequest);
 }
 
 internal sealed record CourseListReply(

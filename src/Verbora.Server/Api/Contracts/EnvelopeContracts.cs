@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Verbora.Server.Api.Envelope;
 
 namespace Verbora.Server.Api.Contracts;
@@ -17,8 +18,12 @@ internal interface ISessionRequest
     string? Token { get; }
 }
 
-/// <summary>The credentials the app sends alone or first in most requests.</summary>
-internal sealed record CredentialsRequest : ISessionRequest, IBindableFromHttpContext<CredentialsRequest>
+/// <summary>
+/// A session request's credentials and its binding from the JSON body (through the server's generated JSON
+/// context, so a malformed body is answered as every other); each request type adds its own fields.
+/// </summary>
+internal abstract record SessionRequest<TSelf> : ISessionRequest, IBindableFromHttpContext<TSelf>
+    where TSelf : SessionRequest<TSelf>
 {
     [JsonPropertyName("uid")]
     public string? Uid { get; init; }
@@ -26,6 +31,9 @@ internal sealed record CredentialsRequest : ISessionRequest, IBindableFromHttpCo
     [JsonPropertyName("token")]
     public string? Token { get; init; }
 
-    public static ValueTask<CredentialsRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.CredentialsRequest);
+    public static ValueTask<TSelf?> BindAsync(HttpContext context, ParameterInfo parameter) =>
+        JsonRequest.ReadAsync(context, (JsonTypeInfo<TSelf>)ServerJson.Context.GetTypeInfo(typeof(TSelf))!);
 }
+
+/// <summary>The credentials the app sends alone or first in most requests.</summary>
+internal sealed record CredentialsRequest : SessionRequest<CredentialsRequest>;

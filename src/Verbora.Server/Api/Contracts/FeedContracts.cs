@@ -1,7 +1,5 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Verbora.Server.Api.Envelope;
 
 namespace Verbora.Server.Api.Contracts;
 
@@ -38,17 +36,8 @@ internal sealed record StoryViewReply(
     [property: JsonPropertyName("liked")] bool Liked);
 
 /// <summary>The credentials and one story id: the view report and the like.</summary>
-internal sealed record StoryRequest : ISessionRequest, IBindableFromHttpContext<StoryRequest>
+internal sealed record StoryRequest : SessionRequest<StoryRequest>
 {
-    [JsonPropertyName("uid")]
-    public string? Uid { get; init; }
-
-    [JsonPropertyName("token")]
-    public string? Token { get; init; }
-
     [JsonPropertyName("sid")]
     public string? Sid { get; init; }
-
-    public static ValueTask<StoryRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.StoryRequest);
 }

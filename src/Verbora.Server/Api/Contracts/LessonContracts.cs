@@ -1,23 +1,12 @@
-using System.Reflection;
 using System.Text.Json.Serialization;
-using Verbora.Server.Api.Envelope;
 
 namespace Verbora.Server.Api.Contracts;
 
 /// <summary>The finished lesson's report: the credentials and the lesson.</summary>
-internal sealed record CourseResultRequest : ISessionRequest, IBindableFromHttpContext<CourseResultRequest>
+internal sealed record CourseResultRequest : SessionRequest<CourseResultRequest>
 {
-    [JsonPropertyName("uid")]
-    public string? Uid { get; init; }
-
-    [JsonPropertyName("token")]
-    public string? Token { get; init; }
-
     [JsonPropertyName("cid")]
     public string? Cid { get; init; }
-
-    public static ValueTask<CourseResultRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.CourseResultRequest);
 }
 
 internal sealed record CourseResultReply(

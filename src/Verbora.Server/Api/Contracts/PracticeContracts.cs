@@ -1,6 +1,4 @@
-using System.Reflection;
 using System.Text.Json.Serialization;
-using Verbora.Server.Api.Envelope;
 
 namespace Verbora.Server.Api.Contracts;
 
@@ -35,16 +33,11 @@ internal sealed record PracticeQuestionItem
     public string? Options { get; init; }
 }
 
-internal sealed record SubmitPracticeRequest : ISessionRequest, IBindableFromHttpContext<SubmitPracticeRequest>
+internal sealed record SubmitPracticeRequest : SessionRequest<SubmitPracticeRequest>
 {
     [JsonPropertyName("submissionId")] public string? SubmissionId { get; init; }
-    [JsonPropertyName("uid")] public string? Uid { get; init; }
-    [JsonPropertyName("token")] public string? Token { get; init; }
     [JsonPropertyName("score")] public int Score { get; init; }
     [JsonPropertyName("logs")] public List<PracticeLogEntry>? Logs { get; init; }
-
-    public static ValueTask<SubmitPracticeRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.SubmitPracticeRequest);
 }
 
 /// <summary>One logged answer; "answered" is the app's own verdict, which the server works out again.</summary>
@@ -62,13 +55,8 @@ internal sealed record PracticeResultReply(
     [property: JsonPropertyName("corrects")] int Corrects,
     [property: JsonPropertyName("incorrects")] int Incorrects);
 
-internal sealed record ReportQuestionRequest : ISessionRequest, IBindableFromHttpContext<ReportQuestionRequest>
+internal sealed record ReportQuestionRequest : SessionRequest<ReportQuestionRequest>
 {
-    [JsonPropertyName("uid")] public string? Uid { get; init; }
-    [JsonPropertyName("token")] public string? Token { get; init; }
     [JsonPropertyName("qid")] public string? Qid { get; init; }
     [JsonPropertyName("reason")] public string? Reason { get; init; }
-
-    public static ValueTask<ReportQuestionRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.ReportQuestionRequest);
 }

@@ -1,7 +1,5 @@
-using System.Reflection;
 using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Http.Features;
-using Verbora.Server.Api.Envelope;
 using Verbora.Server.Hosting;
 
 namespace Verbora.Server.Api.Contracts;
@@ -21,34 +19,20 @@ internal sealed record PictureReply(
     [property: JsonPropertyName("code")] int Code,
     [property: JsonPropertyName("profile")] string Profile);
 
-internal sealed record SubmitEmailRequest : ISessionRequest, IBindableFromHttpContext<SubmitEmailRequest>
+internal sealed record SubmitEmailRequest : SessionRequest<SubmitEmailRequest>
 {
-    [JsonPropertyName("uid")] public string? Uid { get; init; }
-    [JsonPropertyName("token")] public string? Token { get; init; }
     [JsonPropertyName("email")] public string? Email { get; init; }
-
-    public static ValueTask<SubmitEmailRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.SubmitEmailRequest);
 }
 
-internal sealed record SubmitAddressRequest : ISessionRequest, IBindableFromHttpContext<SubmitAddressRequest>
+internal sealed record SubmitAddressRequest : SessionRequest<SubmitAddressRequest>
 {
-    [JsonPropertyName("uid")] public string? Uid { get; init; }
-    [JsonPropertyName("token")] public string? Token { get; init; }
     [JsonPropertyName("address")] public string? Address { get; init; }
-
-    public static ValueTask<SubmitAddressRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.SubmitAddressRequest);
 }
 
 /// <summary>The picture upload: the only body allowed beyond the general size limit, up to <see cref="ServerOptions.MaxPictureBodyBytes"/>.</summary>
-internal sealed record UploadPictureRequest : ISessionRequest, IBindableFromHttpContext<UploadPictureRequest>
+internal sealed record UploadPictureRequest : SessionRequest<UploadPictureRequest>
 {
-    [JsonPropertyName("uid")] public string? Uid { get; init; }
-    [JsonPropertyName("token")] public string? Token { get; init; }
     [JsonPropertyName("imageBase64")] public string? ImageBase64 { get; init; }
 
     // The route's larger limit is its endpoint metadata (ProfileApi: AllowsBodiesUpTo); every other route keeps the small one.
-    public static ValueTask<UploadPictureRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.UploadPictureRequest);
 }

@@ -1,6 +1,4 @@
-using System.Reflection;
 using System.Text.Json.Serialization;
-using Verbora.Server.Api.Envelope;
 
 namespace Verbora.Server.Api.Contracts;
 
@@ -31,12 +29,7 @@ internal sealed record RevenueChart(
     [property: JsonPropertyName("labels")] IReadOnlyList<string> Labels,
     [property: JsonPropertyName("values")] IReadOnlyList<double> Values);
 
-internal sealed record AddCardRequest : ISessionRequest, IBindableFromHttpContext<AddCardRequest>
+internal sealed record AddCardRequest : SessionRequest<AddCardRequest>
 {
-    [JsonPropertyName("uid")] public string? Uid { get; init; }
-    [JsonPropertyName("token")] public string? Token { get; init; }
     [JsonPropertyName("card")] public string? Card { get; init; }
-
-    public static ValueTask<AddCardRequest?> BindAsync(HttpContext context, ParameterInfo parameter) =>
-        JsonRequest.ReadAsync(context, ServerJson.Context.AddCardRequest);
 }
