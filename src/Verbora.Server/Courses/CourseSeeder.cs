@@ -63,7 +63,7 @@ internal sealed partial class CourseSeeder(ServerOptions options, CourseOfferRep
             }
             else
             {
-                video = Path.GetRelativePath(options.ContentFolder!, file).Replace(Path.DirectorySeparatorChar, '/');
+                video = MediaFiles.ContentName(options.ContentFolder!, file);
                 size = new FileInfo(file).Length;
                 hash = await HashAsync(file, cancellationToken);
                 duration = ReadDuration(file, lesson.Cid!);

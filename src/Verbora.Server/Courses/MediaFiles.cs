@@ -12,4 +12,8 @@ internal static class MediaFiles
         var full = Path.GetFullPath(Path.Combine(root, relative));
         return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
     }
+
+    /// <summary>A file's path relative to <paramref name="contentFolder"/> with '/' separators: how media are named in the database.</summary>
+    public static string ContentName(string contentFolder, string file) =>
+        Path.GetRelativePath(contentFolder, file).Replace(Path.DirectorySeparatorChar, '/');
 }

@@ -80,7 +80,7 @@ internal sealed partial class FeedSeeder(ServerOptions options, FeedRepository f
     {
         var file = MediaFiles.Resolve(options.ContentFolder!, relative);
         if (file is null || !File.Exists(file)) return null;
-        return Path.GetRelativePath(options.ContentFolder!, file).Replace(Path.DirectorySeparatorChar, '/');
+        return MediaFiles.ContentName(options.ContentFolder!, file);
     }
 
     private static string Text(JsonElement entry, string name) =>
