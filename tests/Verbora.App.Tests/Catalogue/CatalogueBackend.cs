@@ -1,8 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Microsoft.Extensions.Time.Testing;
 using Verbora.App.Tests.Support;
-using Verbora.Server;
 
 namespace Verbora.App.Tests.Catalogue;
 
@@ -10,16 +8,10 @@ namespace Verbora.App.Tests.Catalogue;
 /// The real backend seeded from a small content folder: full lessons 1..44 (lesson 2 locked by the offer), one
 /// special lesson and two summaries, each with a video of its own bytes (a few kilobytes; lesson 10 about 3 MB).
 /// </summary>
-public sealed class CatalogueBackend : IAsyncLifetime
+public sealed class CatalogueBackend : SeededBackend
 {
     public const int FullLessons = 44;
     public const string BigLesson = "full-010";
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "verbora-catalogue-" + Guid.NewGuid().ToString("N"));
-
-    public EmbeddedServer Server { get; private set; } = null!;
-    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 12, 1, 8, 0, 0, TimeSpan.Zero));
-    public string Content => Path.Combine(_folder, "content");
 
     public static string Cid(int index) => $"full-{index:D3}";
 
@@ -29,7 +21,7 @@ public sealed class CatalogueBackend : IAsyncLifetime
 
     public string HashOf(string cid) => Convert.ToHexStringLower(SHA256.HashData(BytesOf(cid)));
 
-    public async Task InitializeAsync()
+    protected override Task WriteContentAsync()
     {
         Directory.CreateDirectory(Path.Combine(Content, "videos"));
         var lessons = new List<object>();
@@ -39,14 +31,7 @@ public sealed class CatalogueBackend : IAsyncLifetime
         lessons.Add(Lesson("summary-free", "summary", 4, "Free", locked: false, size: 1200));
         lessons.Add(Lesson("summary-elementary", "summary", 11, "Elementary", locked: false, size: 1300));
         File.WriteAllText(Path.Combine(Content, "course.json"), JsonSerializer.Serialize(new { lessons }));
-
-        Server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            DataFolder = Path.Combine(_folder, "server"),
-            ContentFolder = Content,
-            Quiet = true,
-            TimeProvider = Clock,
-        });
+        return Task.CompletedTask;
     }
 
     private object Lesson(string cid, string type, int index, string stage, bool locked, int size)
@@ -55,11 +40,5 @@ public sealed class CatalogueBackend : IAsyncLifetime
         new Random(index * 31 + size).NextBytes(bytes);
         File.WriteAllBytes(VideoOf(cid), bytes);
         return new { cid, type, index, stage, locked, xpReward = 20, topic = "t", topicFa = "ت", video = $"videos/{cid}.mp4" };
-    }
-
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-        AppSession.TryDelete(_folder);
     }
 }

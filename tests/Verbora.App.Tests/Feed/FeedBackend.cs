@@ -1,22 +1,14 @@
-using Microsoft.Extensions.Time.Testing;
 using System.Text.Json;
 using Verbora.App.Tests.Support;
-using Verbora.Server;
 
 namespace Verbora.App.Tests.Feed;
 
 /// <summary>The real backend seeded with a small feed (two voices whose ids are 17 and "17", one video) and two stories.</summary>
-public sealed class FeedBackend : IAsyncLifetime
+public sealed class FeedBackend : SeededBackend
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "verbora-feedapp-" + Guid.NewGuid().ToString("N"));
-
-    public EmbeddedServer Server { get; private set; } = null!;
-    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 12, 1, 8, 0, 0, TimeSpan.Zero));
-    public string Content => Path.Combine(_folder, "content");
-
     public byte[] BytesOf(string relative) => File.ReadAllBytes(Path.Combine(Content, relative));
 
-    public async Task InitializeAsync()
+    protected override Task WriteContentAsync()
     {
         Write("feed/voice-1.ogg", 3000);
         Write("feed/voice-2.mp3", 2000);
@@ -37,11 +29,7 @@ public sealed class FeedBackend : IAsyncLifetime
             new { sid = "story-b", title = "ب", icon = "stories/icons/a.png", video = "stories/b.mp4" },
         };
         File.WriteAllText(Path.Combine(Content, "stories", "stories.json"), JsonSerializer.Serialize(new { stories }));
-
-        Server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            DataFolder = Path.Combine(_folder, "server"), ContentFolder = Content, Quiet = true, TimeProvider = Clock,
-        });
+        return Task.CompletedTask;
     }
 
     private void Write(string relative, int length)
@@ -51,11 +39,5 @@ public sealed class FeedBackend : IAsyncLifetime
         var bytes = new byte[length];
         new Random(length).NextBytes(bytes);
         File.WriteAllBytes(path, bytes);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-        AppSession.TryDelete(_folder);
     }
 }
