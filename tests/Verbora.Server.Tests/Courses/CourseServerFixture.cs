@@ -5,10 +5,8 @@ using Verbora.Server.Tests.Infrastructure;
 namespace Verbora.Server.Tests.Courses;
 
 /// <summary>A server seeded from a small content folder: three full lessons, a special one, a summary, and bad entries.</summary>
-public class CourseServerFixture : ServerFixture
+public class CourseServerFixture : ContentServerFixture
 {
-    private readonly string content = Directory.CreateTempSubdirectory("verbora-content-").FullName;
-
     public CourseServerFixture()
         : this(onPostgreSql: false)
     {
@@ -17,13 +15,13 @@ public class CourseServerFixture : ServerFixture
     protected CourseServerFixture(bool onPostgreSql)
         : base(onPostgreSql)
     {
-        Directory.CreateDirectory(Path.Combine(content, "videos"));
+        Directory.CreateDirectory(Path.Combine(Content, "videos"));
         Write("full-001", Mp4Fixture.Build(1000, 12_500, payloadBytes: 200_000));
         Write("full-002", Mp4Fixture.Build(600, 600 * 95, version: 1));
         Write("full-003", Mp4Fixture.Build(90_000, 90_000 * 7, largeSizeMdat: true));
         Write("special-1", Mp4Fixture.Build(1, 30));
         Write("summary-free", Mp4Fixture.Build(1, 40));
-        File.WriteAllBytes(Path.Combine(content, "outside.mp4"), Mp4Fixture.Build(1, 1));
+        File.WriteAllBytes(Path.Combine(Content, "outside.mp4"), Mp4Fixture.Build(1, 1));
 
         object Lesson(string cid, string type, int index, string stage, string? video = "", bool locked = false) =>
             new { cid, type, index, stage, locked, xpReward = 30, topic = "Topic " + cid, topicFa = "موضوع", video = video == "" ? $"videos/{cid}.mp4" : video, words = Array.Empty<object>() };
@@ -42,22 +40,14 @@ public class CourseServerFixture : ServerFixture
             Lesson("bad-stage", "full", 8, "Kindergarten"),
             Lesson("bad-type", "lecture", 9, "Free"),
         };
-        File.WriteAllText(Path.Combine(content, "course.json"), JsonSerializer.Serialize(new { lessons }));
+        File.WriteAllText(Path.Combine(Content, "course.json"), JsonSerializer.Serialize(new { lessons }));
     }
 
-    protected override string? ContentFolder => content;
-
-    public string VideoPath(string cid) => Path.Combine(content, "videos", cid + ".mp4");
+    public string VideoPath(string cid) => Path.Combine(Content, "videos", cid + ".mp4");
 
     public string HashOf(string cid) => Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(VideoPath(cid))));
 
     private void Write(string cid, byte[] bytes) => File.WriteAllBytes(VideoPath(cid), bytes);
-
-    public override async Task DisposeAsync()
-    {
-        await base.DisposeAsync();
-        Directory.Delete(content, recursive: true);
-    }
 }
 
 /// <summary>The seeded server over PostgreSQL.</summary>

@@ -4,10 +4,8 @@ using Verbora.Server.Tests.Infrastructure;
 namespace Verbora.Server.Tests.Feed;
 
 /// <summary>A server seeded from a small feed and story strip, with entries the seeder must leave out.</summary>
-public class FeedServerFixture : ServerFixture
+public class FeedServerFixture : ContentServerFixture
 {
-    private readonly string content = Directory.CreateTempSubdirectory("verbora-feed-").FullName;
-
     public FeedServerFixture()
         : this(onPostgreSql: false)
     {
@@ -16,8 +14,8 @@ public class FeedServerFixture : ServerFixture
     protected FeedServerFixture(bool onPostgreSql)
         : base(onPostgreSql)
     {
-        Directory.CreateDirectory(Path.Combine(content, "feed"));
-        Directory.CreateDirectory(Path.Combine(content, "stories", "icons"));
+        Directory.CreateDirectory(Path.Combine(Content, "feed"));
+        Directory.CreateDirectory(Path.Combine(Content, "stories", "icons"));
         Write("feed/voice-1.ogg", 3000);
         Write("feed/voice-2.mp3", 2000);
         Write("feed/video-1.mp4", 5000);
@@ -35,7 +33,7 @@ public class FeedServerFixture : ServerFixture
             new { mid = 19, type = "voice", header = "escapes", date = "", source = "../outside.ogg" },
             new { mid = 17, type = "voice", header = "repeated", date = "", source = "feed/voice-1.ogg" },
         };
-        File.WriteAllText(Path.Combine(content, "feed", "feed.json"), JsonSerializer.Serialize(new { motivations }));
+        File.WriteAllText(Path.Combine(Content, "feed", "feed.json"), JsonSerializer.Serialize(new { motivations }));
         var stories = new object[]
         {
             new { sid = "story-a", title = "الف", icon = "stories/icons/a.png", video = "stories/story-a.mp4" },
@@ -43,24 +41,16 @@ public class FeedServerFixture : ServerFixture
             new { sid = "../x", title = "bad id", icon = "stories/icons/a.png", video = "stories/story-a.mp4" },
             new { sid = "story-c", title = "no video", icon = "stories/icons/a.png", video = "stories/none.mp4" },
         };
-        File.WriteAllText(Path.Combine(content, "stories", "stories.json"), JsonSerializer.Serialize(new { stories }));
+        File.WriteAllText(Path.Combine(Content, "stories", "stories.json"), JsonSerializer.Serialize(new { stories }));
     }
 
-    protected override string? ContentFolder => content;
-
-    public string PathOf(string relative) => Path.Combine(content, relative);
+    public string PathOf(string relative) => Path.Combine(Content, relative);
 
     private void Write(string relative, int length)
     {
         var bytes = new byte[length];
         new Random(length).NextBytes(bytes);
         File.WriteAllBytes(PathOf(relative), bytes);
-    }
-
-    public override async Task DisposeAsync()
-    {
-        await base.DisposeAsync();
-        Directory.Delete(content, recursive: true);
     }
 }
 
