@@ -30,6 +30,9 @@ public static class MainThread
         return got || !Queue.IsEmpty;
     }
 
+    /// <summary>Whether work is posted and waits for the next frame.</summary>
+    public static bool HasQueued => !Queue.IsEmpty;
+
     /// <summary>Work posted but not yet run, plus work still running elsewhere that promised to post.</summary>
     public static int Pending => Volatile.Read(ref _pending) + Volatile.Read(ref _inFlight);
 

@@ -15,8 +15,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds per stepped frame.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    /// <summary>Real time <see cref="RunUntil"/> may spend waiting on I/O before it gives up.</summary>
-    public TimeSpan IoTimeout { get; set; } = TimeSpan.FromSeconds(20);
+    /// <summary>Real time one <see cref="RunUntil"/> may spend in all waiting on I/O; past it, frames run without waiting.
+    /// Only a hang uses it up, so it is generous.</summary>
+    public TimeSpan IoTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Real time a frame waits for in-flight I/O to post before it runs anyway. I/O that answers within it costs no
+    /// game time; a transfer held on purpose (a stalled server) costs this much per frame instead of stopping the clock.
+    /// </summary>
+    public TimeSpan IoWaitPerFrame { get; set; } = TimeSpan.FromSeconds(0.5);
 
     public HeadlessHost(int width = 540, int height = 960)
     {
@@ -42,21 +49,37 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Steps until <paramref name="condition"/> holds, waiting for in-flight I/O to post its results.</summary>
+    /// <summary>Steps until <paramref name="condition"/> holds; before each frame, in-flight I/O gets up to
+    /// <see cref="IoWaitPerFrame"/> to post its results (<see cref="IoTimeout"/> in all).</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
-        var deadline = DateTime.UtcNow + IoTimeout;
+        var waited = TimeSpan.Zero;
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            if (MainThread.Pending > 0)
-            {
-                while (MainThread.Pending > 0 && !MainThread.WaitForWork(50))
-                    if (DateTime.UtcNow > deadline) return condition();
-            }
+            var left = IoTimeout - waited;
+            if (left > TimeSpan.Zero) waited += WaitForIo(left < IoWaitPerFrame ? left : IoWaitPerFrame);
             Step();
         }
         return condition();
+    }
+
+    /// <summary>
+    /// While work is in flight and nothing is queued for the next frame, waits for a post, at most
+    /// <paramref name="limit"/>; returns the real time it waited. A wait never outlasts the limit, so work that
+    /// never posts (a held transfer, other in-flight work) only slows the frames down.
+    /// </summary>
+    public static TimeSpan WaitForIo(TimeSpan limit)
+    {
+        if (MainThread.Pending == 0 || MainThread.HasQueued) return TimeSpan.Zero;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (MainThread.Pending > 0 && !MainThread.HasQueued)
+        {
+            var left = limit - watch.Elapsed;
+            if (left <= TimeSpan.Zero) break;
+            MainThread.WaitForWork((int)Math.Ceiling(Math.Min(left.TotalMilliseconds, 50)));
+        }
+        return watch.Elapsed;
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds or fails the calling test.</summary>

@@ -68,13 +68,12 @@ internal sealed class FeedRun : IDisposable
 
     public bool MusicPlaying => MusicVoice is { isPlaying: true };
 
-    /// <summary>Steps frames; before each, transfers in flight are let finish, so game time never outruns the loopback.</summary>
+    /// <summary>Steps frames; before each, transfers in flight get the host's wait to post, so game time does not outrun the loopback.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            var deadline = DateTime.UtcNow + Host.IoTimeout;
-            while (MainThread.Pending > 0 && !MainThread.WaitForWork(50) && DateTime.UtcNow < deadline) { }
+            HeadlessHost.WaitForIo(Host.IoWaitPerFrame);
             Host.Step();
             Harvest();
         }
