@@ -10,10 +10,14 @@ internal static partial class WindowClose
 {
     private const int ClientMessage = 33;
 
-    public static void Send(string display, long window)
+    /// <summary>Sends the message; false when the window no longer exists (the X error is caught, not fatal).</summary>
+    public static unsafe bool Send(string display, long window)
     {
         var x = XOpenDisplay(display);
         if (x == 0) throw new InvalidOperationException($"Cannot open display {display}.");
+        // Xlib's own handler ends the whole process on an error, such as a window closed meanwhile.
+        _failed = false;
+        var previous = XSetErrorHandler(&NoteError);
         try
         {
             var message = new XClientMessageEvent
@@ -25,10 +29,30 @@ internal static partial class WindowClose
                 l0 = XInternAtom(x, "WM_DELETE_WINDOW", 0),
             };
             if (XSendEvent(x, (nint)window, 0, 0, ref message) == 0) throw new InvalidOperationException("XSendEvent failed.");
-            XFlush(x);
+            XSync(x, 0);
+            return !_failed;
         }
-        finally { XCloseDisplay(x); }
+        finally
+        {
+            XCloseDisplay(x);
+            XSetErrorHandler(previous);
+        }
     }
+
+    [ThreadStatic] private static bool _failed;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int NoteError(nint display, nint error)
+    {
+        _failed = true;
+        return 0;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, int discard);
 
     // XEvent is a union of 24 longs; the client message member laid out for 64-bit Xlib.
     [StructLayout(LayoutKind.Sequential, Size = 192)]

@@ -34,16 +34,19 @@ public sealed class AppQuitTests(DisplayFixture display)
             // The request is repeated until it lands: a key sent before the window takes input is lost.
             for (var attempt = 0; attempt < 10 && !ended; attempt++)
             {
+                var sent = true;
                 switch (way)
                 {
                     case Way.Sigterm: Signal(app.Id, 15); break;
                     case Way.Sigint: Signal(app.Id, 2); break;
-                    case Way.CtrlQ: xdo!.Run("key", "--window", window.ToString(), "ctrl+q"); break;
-                    case Way.CloseButton: WindowClose.Send(display.Display!, window); break;
+                    case Way.CtrlQ: sent = TryKey(xdo!, window, "ctrl+q"); break;
+                    case Way.CloseButton: sent = WindowClose.Send(display.Display!, window); break;
                 }
-                // A second signal would end the app at once by design: signals are sent once.
-                ended = app.WaitForExit(way is Way.Sigterm or Way.Sigint ? 30_000 : 3_000);
-                if (way is Way.Sigterm or Way.Sigint) break;
+                // A second signal would end the app at once by design: signals are sent once. A window gone before
+                // a repeated request means an earlier one landed and the app is on its way out (slowly, when loaded).
+                var last = way is Way.Sigterm or Way.Sigint || !sent;
+                ended = app.WaitForExit(last ? 30_000 : 3_000);
+                if (last) break;
             }
             Assert.True(ended, $"the app still runs after {way}; it said:\n{string.Join('\n', output)}");
             app.WaitForExit();
@@ -88,6 +91,20 @@ public sealed class AppQuitTests(DisplayFixture display)
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    /// <summary>Sends a key to the window; false when the window no longer exists.</summary>
+    private static bool TryKey(XdoTool xdo, long window, string key)
+    {
+        try
+        {
+            xdo.Run("key", "--window", window.ToString(), key);
+            return true;
+        }
+        catch (InvalidOperationException e) when (e.Message.Contains("BadWindow", StringComparison.Ordinal))
+        {
+            return false;
+        }
     }
 
     private static long WaitForWindow(XdoTool xdo, Process app)
