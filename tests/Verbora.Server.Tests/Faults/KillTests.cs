@@ -131,7 +131,7 @@ public abstract class KillTests(ServerFixture fixture) : StoreTests(fixture)
         foreach (var learner in learners)
         {
             var authorized = await PostAsync(http, process.Address + AuthorizationApi.LoginPath.TrimStart('/'), learner.Credentials);
-            Assert.True(authorized.GetProperty("code").GetInt32() == 200, $"the session of {learner.Phone}, acknowledged, was lost");
+            Assert.True(authorized.GetProperty("code").GetInt32() == 200, $"the session of {learner.Phone}, acknowledged, was lost: {authorized}");
             var profile = await PostAsync(http, process.Address + ProfileApi.FetchPath.TrimStart('/'), learner.Credentials);
             var stored = profile.GetProperty("account").GetProperty("address").GetString();
             if (learner.Acknowledged >= 0)
