@@ -25,6 +25,8 @@ public sealed class CourseTabs : Component
         if (catalogue.type == ListCourses.TabType.full && !ignore) return;
         Paint(fullTitle, fullBg, active: true);
         Paint(summeryTitle, summeryBg, active: false);
+        // The new list is the whole tab, so a number searched in the other tab no longer applies.
+        catalogue.searchCourse?.SetTextWithoutNotify("");
         catalogue.Clear();
         catalogue.type = ListCourses.TabType.full;
         catalogue.Fetch((0, 0));
@@ -37,6 +39,7 @@ public sealed class CourseTabs : Component
         if (catalogue is null || catalogue.type == ListCourses.TabType.summery) return;
         Paint(summeryTitle, summeryBg, active: true);
         Paint(fullTitle, fullBg, active: false);
+        catalogue.searchCourse?.SetTextWithoutNotify("");
         catalogue.Clear();
         catalogue.type = ListCourses.TabType.summery;
         catalogue.Fetch((0, 0));

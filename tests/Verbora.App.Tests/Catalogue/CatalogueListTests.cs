@@ -135,6 +135,27 @@ public sealed class CatalogueListTests(CatalogueBackend backend) : IClassFixture
     }
 
     [Fact]
+    public async Task A_tab_switch_shows_the_whole_list_and_empties_the_search_field_it_no_longer_follows()
+    {
+        await CatalogueRun.SignIn(backend.Server, level: 50);
+        _run.Open();
+        _run.List.searchCourse!.text = "3";
+        _run.List.SearchCourse();
+        _run.Host.Step(2);
+        Assert.Single(_run.Cards());
+
+        _run.Refetch(() => _run.List.courseTabs!.ActiveSummeryType());
+        Assert.True(_run.Cards().Length > 1);
+        Assert.Equal("", _run.List.searchCourse.text);
+
+        _run.List.searchCourse.text = "2";
+        _run.List.SearchCourse();
+        _run.Host.Step(2);
+        _run.Refetch(() => _run.List.courseTabs!.ActiveFullType(false));
+        Assert.Equal("", _run.List.searchCourse.text);
+    }
+
+    [Fact]
     public async Task The_stored_course_is_marked_brought_into_view_and_flickers_and_a_target_wins_once()
     {
         await CatalogueRun.SignIn(backend.Server, level: 50);
