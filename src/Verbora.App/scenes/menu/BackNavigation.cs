@@ -64,8 +64,8 @@ public static class BackNavigation
         strip.transform.anchorMin = Vector2.Zero;
         strip.transform.anchorMax = new Vector2(1, 0);
         strip.transform.pivot = new Vector2(0.5f, 0);
-        strip.transform.offsetMin = new Vector2(0, HomeScreen.BarHeight);
-        strip.transform.offsetMax = new Vector2(0, HomeScreen.BarHeight + 130);
+        strip.transform.offsetMin = new Vector2(0, BottomBar.BarHeight);
+        strip.transform.offsetMax = new Vector2(0, BottomBar.BarHeight + 130);
         var scenery = strip.AddComponent<Scenery>();
         main.AddComponent<Shell.Environment>(e =>
         {

@@ -22,7 +22,7 @@ public static class MenuScene
         var courses = CatalogueScreen.Build(canvas.transform);
         var feed = FeedScreen.Build(canvas.transform);
         var settings = SettingsScreen.Build(canvas.transform);
-        var tabs = HomeScreen.BuildBottomBar(home, courses, settings, feed);
+        var tabs = BottomBar.Build(home, courses, settings, feed);
         FeedScreen.AddNewMark(tabs.items[^1], feed);
         NoticesScreen.Build(home);
         var revenue = RevenueScreen.Build(canvas.transform);
