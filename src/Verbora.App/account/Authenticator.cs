@@ -116,12 +116,24 @@ public sealed class Authenticator : Component
         pending?.Show(number);
     }
 
-    /// <summary>Back from the code form to the number form ("ویرایش شماره", Escape); the kept number is dropped.</summary>
+    /// <summary>Back from the code form to the number form ("ویرایش شماره", Escape); a restart no longer opens it.</summary>
     public void CloseCodeForm()
     {
         otpInput?.SetTextWithoutNotify("");
         otpPanel?.SetActive(false);
-        PendingSignIn.Forget();
+        PendingSignIn.Leave();
+    }
+
+    /// <summary>
+    /// The backend refuses a new code within the minute; when the code it sent to this number is still good, the
+    /// code form comes back (with its countdown) instead of leaving the learner on the number form.
+    /// </summary>
+    private bool ReopenForCodeStillValid(JSONNode reply, string number, bool fromLogin)
+    {
+        if (!reply["code"].IsNumberEqual(429) || !PendingSignIn.StillValidFor(number)) return false;
+        PendingSignIn.Reopen(number, fromLogin);
+        OpenCodeForm(number, fromLogin, remember: false);
+        return true;
     }
 
     private void ShowForm(GameObject? form)
@@ -156,6 +168,7 @@ public sealed class Authenticator : Component
         {
             Debug.Log(reply.ToString());
             if (reply["code"].IsNumberEqual(200)) OpenCodeForm(number, fromLogin: false);
+            else if (ReopenForCodeStillValid(reply, number, fromLogin: false)) { }
             else if (reply["code"].IsNumberEqual(400)) Notice("این شماره قبلا ثبت شده است.");
             else
             {
@@ -177,6 +190,7 @@ public sealed class Authenticator : Component
         StartCoroutine(BroadCaster.instance!.PostReturn(login_user_url, new LoginUser { phonenumber = number }, reply =>
         {
             if (reply["code"].IsNumberEqual(200)) OpenCodeForm(number, fromLogin: true);
+            else if (ReopenForCodeStillValid(reply, number, fromLogin: true)) { }
             else if (reply["code"].IsNumberEqual(404)) Notice("اکانت کاربری پیدا نشد.");
             else Notice(reply["respond"].Value);
             loginBtn.interactable = true;

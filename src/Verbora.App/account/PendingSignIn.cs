@@ -26,16 +26,41 @@ public sealed class PendingSignIn : Component
     public static void Remember(string number, bool fromLogin)
     {
         PlayerPrefs.SetString(PrefKeys.PendingNumber, number);
+        PlayerPrefs.SetString(PrefKeys.CodeSentTo, number);
         PlayerPrefs.SetString(PrefKeys.PendingSentAt, Now().ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
         PlayerPrefs.SetInt(PrefKeys.PendingFromLogin, fromLogin ? 1 : 0);
         PlayerPrefs.Save();
     }
 
-    /// <summary>Drops the kept number (signed in, or the learner went back to change it).</summary>
-    public static void Forget()
+    /// <summary>
+    /// The learner left the code form: a restart no longer opens it, but the number and send time stay until the
+    /// code expires, so a "too soon" reply for that number can bring the form back.
+    /// </summary>
+    public static void Leave()
     {
         if (!PlayerPrefs.HasKey(PrefKeys.PendingNumber)) return;
         PlayerPrefs.DeleteKey(PrefKeys.PendingNumber);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The code form is shown again for the code already sent to <paramref name="number"/>.</summary>
+    public static void Reopen(string number, bool fromLogin)
+    {
+        PlayerPrefs.SetString(PrefKeys.PendingNumber, number);
+        PlayerPrefs.SetInt(PrefKeys.PendingFromLogin, fromLogin ? 1 : 0);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>True while the last code went to <paramref name="number"/> and may still be entered.</summary>
+    public static bool StillValidFor(string number) =>
+        number.Length > 0 && PlayerPrefs.GetString(PrefKeys.CodeSentTo) == number && SecondsSinceSent() is >= 0 and < CodeValidSeconds;
+
+    /// <summary>Drops the kept number and send time (signed in, or the code expired).</summary>
+    public static void Forget()
+    {
+        if (!PlayerPrefs.HasKey(PrefKeys.PendingNumber) && !PlayerPrefs.HasKey(PrefKeys.CodeSentTo)) return;
+        PlayerPrefs.DeleteKey(PrefKeys.PendingNumber);
+        PlayerPrefs.DeleteKey(PrefKeys.CodeSentTo);
         PlayerPrefs.DeleteKey(PrefKeys.PendingSentAt);
         PlayerPrefs.DeleteKey(PrefKeys.PendingFromLogin);
         PlayerPrefs.Save();
@@ -47,7 +72,7 @@ public sealed class PendingSignIn : Component
         number = PlayerPrefs.GetString(PrefKeys.PendingNumber);
         fromLogin = PlayerPrefs.GetInt(PrefKeys.PendingFromLogin) == 1;
         var age = SecondsSinceSent();
-        if (number.Length > 0 && age is >= 0 and < CodeValidSeconds) return true;
+        if (age is >= 0 and < CodeValidSeconds) return number.Length > 0;
         Forget();
         return false;
     }

@@ -23,6 +23,9 @@ public static class PrefKeys
     /// <summary>The number a sign-in code was last sent to, while it may still be entered (never the code itself).</summary>
     public const string PendingNumber = "pending-number";
 
+    /// <summary>The number the last sign-in code went to, kept after the code form is left while that code is still good.</summary>
+    public const string CodeSentTo = "code-sent-to";
+
     /// <summary>When that code was sent, Unix seconds.</summary>
     public const string PendingSentAt = "pending-sent-at";
 

@@ -140,4 +140,59 @@ public sealed class CodeFormTests : IClassFixture<BackendFixture>, IDisposable
         Assert.True(Auth.registerPanel.activeInHierarchy);
         Assert.False(Auth.loginPanel.activeSelf);
     }
+
+    [Theory]
+    [InlineData(false, false)]   // the same registration form again
+    [InlineData(true, false)]    // the sign-in form, same number
+    [InlineData(false, true)]    // after a restart between leaving and asking
+    public void Asking_again_within_the_minute_brings_back_the_code_form_for_the_code_still_good(bool viaLogin, bool restart)
+    {
+        var number = Learners.NewNumber();
+        var code = AskForCode(number);
+        _app.Host.Press(KeyCode.Escape);
+        Assert.False(Auth.otpPanel!.activeSelf);
+        _backend.Clock.Advance(TimeSpan.FromSeconds(15));
+        if (restart)
+        {
+            Restart();
+            Assert.False(Auth.otpPanel!.activeInHierarchy);   // left on purpose: not opened by itself
+            Fill(Auth.phonenumberInput!, number);
+            Fill(Auth.fullnameInput!, "سارا احمدی");
+        }
+
+        if (viaLogin)
+        {
+            _app.Host.Click(_app.Find("Canvas/Auth/Register/Card/ToLogin"));
+            Fill(Auth.loginphonenumberInput!, number);
+            _app.Host.Click(Auth.loginBtn!.gameObject);
+        }
+        else _app.Host.Click(Auth.registerBtn!.gameObject);
+
+        _app.Host.Expect(() => Auth.otpPanel!.activeInHierarchy, "code form for the code already sent");
+        Assert.Equal(code, _backend.Server.Codes.LastCodeFor(number));   // no new code was sent
+        Assert.Contains(number, Pending.numberLabel!.text);
+        Assert.False(Pending.resendBtn!.interactable);
+        Assert.Contains("45", Pending.resendLabel!.text);
+        Confirm(code);
+    }
+
+    [Fact]
+    public void Another_number_refused_within_the_minute_stays_on_the_number_form()
+    {
+        var number = Learners.NewNumber();
+        AskForCode(number);
+        _app.Host.Press(KeyCode.Escape);
+        var other = Learners.NewNumber();
+        Auth.phonenumberInput!.SetTextWithoutNotify("");
+        Auth.fullnameInput!.SetTextWithoutNotify("");
+        AskForCode(other);
+        _app.Host.Press(KeyCode.Escape);
+
+        // The first number's code is no longer the one kept: its "too soon" leaves the learner where they are.
+        Auth.phonenumberInput.SetTextWithoutNotify(number);
+        _app.Host.Click(Auth.registerBtn!.gameObject);
+        _app.Host.Expect(() => Auth.registerBtn.interactable, "the reply");
+        _app.Host.Step(2);
+        Assert.False(Auth.otpPanel!.activeSelf);
+    }
 }
