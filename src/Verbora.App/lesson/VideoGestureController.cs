@@ -82,9 +82,20 @@ public sealed partial class VideoGestureController : Component
         }
         if (Input.touchCount > 0) HandleTouch(Input.GetTouch(0));
         HandleKeys();
+        KeepMiddleIconTrue(p);
         if (p is { isPlaying: true } && playbackSpeedUI is not null)
             playbackSpeedUI.text = p.rate.ToString("0.##", CultureInfo.InvariantCulture) + "×";
         if (Time.time - lastDash > 3f) dashF = dashB = 0;
+    }
+
+    // The pause sign shown after a resume must not outlive the playing: a jump to the end (or the end itself)
+    // within that second leaves a stopped video, which the play sign describes.
+    private void KeepMiddleIconTrue(IVideoPlayer? p)
+    {
+        if (pause is not { activeSelf: true } || p is { isPlaying: true }) return;
+        if (pause.transform.parent?.gameObject is { activeSelf: false }) return;
+        pause.SetActive(false);
+        resume?.SetActive(true);
     }
 
     private void HandleTouch(Touch touch)

@@ -86,6 +86,29 @@ public sealed class CourseVideoPlayerTests(LessonBackend backend) : IClassFixtur
     }
 
     [Fact]
+    public void A_jump_past_the_end_of_a_stream_ends_it_with_both_play_signs_and_the_back_key_reports()
+    {
+        using var run = Run();
+        run.WaitPlaying();
+        var gestures = run.Lesson.GetComponent<VideoGestureController>()!;
+        var button = World.AllObjects().First(o => o.name == "Icon" && o.transform.parent?.gameObject.name == "PlayPause").GetComponent<Verbora.Engine.UI.Image>()!;
+        run.Player!.Seek(581_000);
+        run.Session.Host.Wait(0.2f);
+        run.Session.Host.Press(KeyCode.Space);
+        run.Session.Host.Press(KeyCode.Space);   // resumed: the middle shows the pause sign for a moment
+        gestures.JumpForward();
+
+        run.Session.Host.Wait(1.5f);
+        Assert.True(run.Player.isFinished);
+        Assert.Equal("00:00", run.Lesson.timerText!.text);
+        Assert.False(gestures.pause!.activeSelf);
+        Assert.True(gestures.resume!.activeSelf);
+        Assert.Same(Verbora.App.Scenes.Course.LessonIcons.Play, button.sprite);
+        run.Back();
+        run.Session.Host.Expect(() => run.Lesson.streakCheck!.activeSelf, "the streak panel");
+    }
+
+    [Fact]
     public void With_auto_rewind_the_end_replays_and_the_back_key_then_stores_and_reports()
     {
         using var run = Run();
