@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Text.RegularExpressions;
 
 namespace Verbora.Server.Tests.Infrastructure;
@@ -16,30 +15,38 @@ internal sealed partial class ServerProcess : IAsyncDisposable
     private readonly Process process;
     private readonly ConcurrentDictionary<string, string> codes = new();
 
-    private ServerProcess(Process process, int port)
+    private readonly TaskCompletionSource<string> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private ServerProcess(Process process)
     {
         this.process = process;
-        Address = $"http://127.0.0.1:{port}/";
         process.OutputDataReceived += (_, line) =>
         {
-            if (line.Data is { } text && CodeLine().Match(text) is { Success: true } match)
+            if (line.Data is not { } text)
+                return;
+            if (CodeLine().Match(text) is { Success: true } match)
                 codes[match.Groups[1].Value] = match.Groups[2].Value;
+            else if (ListeningLine().Match(text) is { Success: true } address)
+                listening.TrySetResult(address.Groups[1].Value + "/");
         };
+        process.Exited += (_, _) => listening.TrySetCanceled();
+        process.EnableRaisingEvents = true;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
 
-    public string Address { get; }
+    public string Address { get; private set; } = "";
 
     public static async Task<ServerProcess> StartAsync(string dataFolder, string? postgreSql)
     {
-        var port = FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Port 0 and the address read back from the host's own line: a port picked here and bound by the child
+        // seconds later could meanwhile be taken by another test's server, which would then answer in its place.
         foreach (var arg in new[]
                  {
-                     Path.Combine(AppContext.BaseDirectory, "Verbora.Server.dll"), "--urls", $"http://127.0.0.1:{port}", "--data-folder", dataFolder,
-                     "--Verbora:RateLimitsEnabled=false", "--Logging:LogLevel:Default=Warning",
+                     Path.Combine(AppContext.BaseDirectory, "Verbora.Server.dll"), "--urls", "http://127.0.0.1:0", "--data-folder", dataFolder,
+                     "--Verbora:RateLimitsEnabled=false", "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
                  })
             start.ArgumentList.Add(arg);
         if (postgreSql is not null)
@@ -48,9 +55,19 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             start.ArgumentList.Add(postgreSql);
         }
 
-        var child = new ServerProcess(Process.Start(start)!, port);
-        using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var child = new ServerProcess(Process.Start(start)!);
         var waited = Stopwatch.StartNew();
+        try
+        {
+            child.Address = await child.listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        catch (Exception e) when (e is TimeoutException or TaskCanceledException)
+        {
+            await child.DisposeAsync();
+            throw new InvalidOperationException("The server process did not start listening.", e);
+        }
+
+        using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
         while (waited.Elapsed < TimeSpan.FromSeconds(60) && !child.process.HasExited)
         {
             try
@@ -87,13 +104,10 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         process.Dispose();
     }
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     [GeneratedRegex(@"^Sign-in code for (\d{11}): (\d{6})$")]
     private static partial Regex CodeLine();
+
+    [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
+    private static partial Regex ListeningLine();
 }
