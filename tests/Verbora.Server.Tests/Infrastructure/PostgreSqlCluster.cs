@@ -72,12 +72,25 @@ internal sealed class PostgreSqlCluster
         var asRoot = Environment.UserName == "root";
         if (asRoot)
             await RunAsync("chown", ["postgres", folder], asPostgres: false);
-        var port = FreePort();
         var data = Path.Combine(folder, "db");
         await RunAsync(Path.Combine(bin, "initdb"), ["-D", data, "-A", "trust", "-U", "postgres", "-E", "UTF8", "--no-sync"], asRoot);
-        // Test speed over crash safety of the cluster itself: it is thrown away after the run.
-        var serverOptions = $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=400 -c fsync=off -c synchronous_commit=off -c full_page_writes=off";
-        await RunAsync(Path.Combine(bin, "pg_ctl"), ["-D", data, "-o", serverOptions, "-l", Path.Combine(folder, "log"), "-w", "start"], asRoot);
+        // The port is picked as late as possible and picked again when the start fails: between the pick and the
+        // bind, another process (the other test projects run at the same time) may have taken it.
+        var port = 0;
+        for (var attempt = 1; ; attempt++)
+        {
+            port = FreePort();
+            // Test speed over crash safety of the cluster itself: it is thrown away after the run.
+            var serverOptions = $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=400 -c fsync=off -c synchronous_commit=off -c full_page_writes=off";
+            try
+            {
+                await RunAsync(Path.Combine(bin, "pg_ctl"), ["-D", data, "-o", serverOptions, "-l", Path.Combine(folder, "log"), "-w", "start"], asRoot);
+                break;
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+            }
+        }
 
         var cluster = new PostgreSqlCluster(bin, folder, port, null);
         cluster.StartWatchdog(asRoot);
