@@ -11,13 +11,14 @@ public sealed class IdleTimeoutTests : IDisposable
     public IdleTimeoutTests()
     {
         MainThread.Drain();
-        // Four chunks 600 ms apart: 1.8 s in all, never more than 0.6 s of silence.
+        // Six chunks 500 ms apart: 2.5 s in all, longer than a 2 s time-out, with 1.5 s to spare in each silence
+        // for a loaded machine's late timers.
         _server.Route("/slow-but-moving", async (_, s) =>
         {
-            await LoopbackHttpServer.RespondHead(s, 4000);
-            for (var i = 0; i < 4; i++)
+            await LoopbackHttpServer.RespondHead(s, 6000);
+            for (var i = 0; i < 6; i++)
             {
-                if (i > 0) await Task.Delay(600, _server.Stopping);
+                if (i > 0) await Task.Delay(500, _server.Stopping);
                 await s.WriteAsync(new byte[1000], _server.Stopping);
                 await s.FlushAsync();
             }
@@ -53,12 +54,12 @@ public sealed class IdleTimeoutTests : IDisposable
     {
         var url = _server.Url("/slow-but-moving");
         using var request = toFile ? HttpRequest.GetFile(url, Path.Combine(_folder, "body.tmp")) : HttpRequest.Get(url);
-        request.timeout = 1;
+        request.timeout = 2;
         Finish(request);
 
         Assert.Equal(HttpResult.Success, request.result);
         Assert.False(request.timedOut);
-        Assert.Equal(4000, request.downloadedBytes);
+        Assert.Equal(6000, request.downloadedBytes);
     }
 
     [Theory]
