@@ -47,7 +47,9 @@ public abstract class KillTests(ServerFixture fixture) : StoreTests(fixture)
                 await using var process = await ServerProcess.StartAsync(folder, postgreSql);
                 if (round == Kills)
                 {
-                    await VerifyAsync(http, process, learners);
+                    // The short time-out above is for calls cut off by a kill; nothing is killed now, so only a hang is bounded.
+                    using var patient = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+                    await VerifyAsync(patient, process, learners);
                     break;
                 }
 
