@@ -5,8 +5,8 @@ namespace Verbora.App.Lesson;
 
 /// <summary>
 /// Fades the lesson's bars (top bar, control band) out after a few seconds of playing untouched, so they do not
-/// cover the picture, and back in at any touch, key or pause. While faded they let the pointer through, so the
-/// touch that brings them back presses nothing unseen.
+/// cover the picture, and back in at any touch, key or pause. While partly visible they take clicks as usual; fully
+/// faded they let the pointer through, so the touch that brings them back presses nothing unseen.
 /// </summary>
 public sealed class LessonChrome : Component
 {
@@ -32,8 +32,9 @@ public sealed class LessonChrome : Component
         foreach (var bar in bars)
         {
             bar.alpha = Mathf.MoveTowards(bar.alpha, target, Time.unscaledDeltaTime / fadeSeconds);
-            // The pointer is routed before this runs, so the touch that brings the bars back never lands on them.
-            bar.blocksRaycasts = bar.interactable = shown;
+            // Whatever can be seen takes the click, fading out included; fully faded bars let it through, and as the
+            // pointer is routed before this runs, the touch that brings them back never lands on them.
+            bar.blocksRaycasts = bar.interactable = shown || bar.alpha > 0;
         }
     }
 }

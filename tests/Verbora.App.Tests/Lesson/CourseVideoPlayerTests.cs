@@ -177,6 +177,29 @@ public sealed class CourseVideoPlayerTests(LessonBackend backend) : IClassFixtur
         Assert.Equal(1f, chrome.bars[1].alpha);
     }
 
+    [Theory]
+    [InlineData(3.1f, false)]   // fading out: still more than half there
+    [InlineData(3.5f, true)]    // faded: the first click only brings the bars back, the next one, mid-fade, acts
+    public void A_partly_visible_back_button_takes_the_click(float untouched, bool firstBringsBack)
+    {
+        using var run = Run();
+        run.WaitPlaying();
+        var chrome = run.Lesson.GetComponent<LessonChrome>()!;
+        var back = World.AllObjects().First(o => o.name == "Back" && o.transform.parent?.gameObject.name == "TopBar");
+        run.Session.Host.Wait(untouched);
+        if (firstBringsBack)
+        {
+            run.Session.Host.Click(back);
+            Assert.Single(run.LoadedScenes);
+            run.Session.Host.Wait(0.1f);
+        }
+        Assert.InRange(chrome.bars[0].alpha, 0.2f, 0.8f);
+
+        run.Session.Host.Click(back);
+        run.Session.Host.Step();
+        Assert.Equal([SceneNames.Course, SceneNames.Menu], run.LoadedScenes);
+    }
+
     internal static List<string> Notices() =>
         World.AllObjects().Select(o => o.GetComponent<PopObject>()).Where(p => p?.message is not null).Select(p => p!.message!.text).ToList();
 }
