@@ -18,6 +18,7 @@ public static class CodeScreen
         pending.numberLabel = Ui.Text(card, "Hint", "کد ۶رقمی فرستاده‌شده را وارد کن.", Theme.Small, Theme.TextMuted).Height(90);
         authenticator.otpInput = Ui.Field(card, "Code", "کد تأیید", InputField.ContentType.Pin, 6).Height(Theme.FieldHeight);
         authenticator.otpBtn = Ui.Button(card, "Submit", "تأیید و ورود", Theme.Primary, Theme.OnPrimary, authenticator.ConfirmOTP).Height(Theme.ButtonHeight);
+        SignInForm.SubmitOnEnter(authenticator.otpBtn, authenticator.otpInput!);
         pending.resendBtn = Ui.Link(card, "Resend", "ارسال دوباره‌ی کد", pending.Resend).Height(80);
         pending.resendLabel = pending.resendBtn.GetComponent<Label>();
         Ui.Link(card, "Back", "ویرایش شماره", authenticator.CloseCodeForm).Height(80);

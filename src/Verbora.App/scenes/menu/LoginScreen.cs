@@ -15,6 +15,7 @@ public static class LoginScreen
         Ui.Text(card, "Hint", "شماره موبایلی که با آن ثبت‌نام کردی را وارد کن.", Theme.Small, Theme.TextMuted).Height(90);
         authenticator.loginphonenumberInput = Ui.Field(card, "PhoneNumber", "شماره موبایل", InputField.ContentType.IntegerNumber, 11).Height(Theme.FieldHeight);
         authenticator.loginBtn = Ui.Button(card, "Submit", "دریافت کد تأیید", Theme.Primary, Theme.OnPrimary, authenticator.Login).Height(Theme.ButtonHeight);
+        SignInForm.SubmitOnEnter(authenticator.loginBtn, authenticator.loginphonenumberInput!);
         Ui.Link(card, "ToRegister", "حساب نداری؟ ثبت‌نام کن", () => SignInForm.Switch(authenticator, toLogin: false)).Height(90);
         panel.SetActive(false);
         return panel;

@@ -20,6 +20,7 @@ public static class RegisterScreen
         authenticator.fullnameInput = Ui.Field(card, "FullName", "نام و نام خانوادگی", InputField.ContentType.Name, MaxFullnameLength).Height(Theme.FieldHeight);
         authenticator.invitecodeInput = Ui.Field(card, "InviteCode", "کد دعوت (اختیاری)", InputField.ContentType.Alphanumeric, InviteCodeLength).Height(Theme.FieldHeight);
         authenticator.registerBtn = Ui.Button(card, "Submit", "دریافت کد تأیید", Theme.Primary, Theme.OnPrimary, authenticator.Register).Height(Theme.ButtonHeight);
+        SignInForm.SubmitOnEnter(authenticator.registerBtn, authenticator.phonenumberInput!, authenticator.fullnameInput!, authenticator.invitecodeInput!);
         Ui.Link(card, "ToLogin", "حساب داری؟ وارد شو", () => SignInForm.Switch(authenticator, toLogin: true)).Height(90);
         panel.SetActive(false);
         return panel;

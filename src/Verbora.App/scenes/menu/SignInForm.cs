@@ -20,6 +20,16 @@ public static class SignInForm
         return panel.gameObject;
     }
 
+    /// <summary>Enter in any of <paramref name="fields"/> presses <paramref name="submit"/>, while it may be pressed.</summary>
+    public static void SubmitOnEnter(Button submit, params InputField[] fields)
+    {
+        foreach (var field in fields)
+            field.onSubmit.AddListener(_ =>
+            {
+                if (submit.IsActive() && submit.IsInteractable()) submit.onClick.Invoke();
+            });
+    }
+
     /// <summary>Moves between the registration and sign-in forms.</summary>
     public static void Switch(Authenticator authenticator, bool toLogin)
     {
