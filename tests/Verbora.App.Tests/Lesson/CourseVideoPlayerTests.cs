@@ -200,6 +200,21 @@ public sealed class CourseVideoPlayerTests(LessonBackend backend) : IClassFixtur
         Assert.Equal([SceneNames.Course, SceneNames.Menu], run.LoadedScenes);
     }
 
+    [Theory]
+    [InlineData("TopBar")]
+    [InlineData("Controls")]
+    public void The_bars_labels_sit_on_an_opaque_backdrop_so_the_videos_own_texts_never_show_under_them(string barName)
+    {
+        using var run = Run();
+        run.WaitPlaying();
+        Verbora.Engine.UI.UISystem.LayoutIfNeeded();
+        var bar = World.AllObjects().First(o => o.name == barName && o.activeInHierarchy);
+        Assert.Equal(1f, bar.GetComponent<Verbora.Engine.UI.Image>()!.color.a);
+        var labels = bar.GetComponentsInChildren<Verbora.Engine.UI.Label>().Where(l => l.gameObject.activeInHierarchy && l.text.Length > 0).ToList();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.True(bar.transform.worldRect.Contains(l.transform.worldRect.center), $"\"{l.text}\" outside {barName}"));
+    }
+
     internal static List<string> Notices() =>
         World.AllObjects().Select(o => o.GetComponent<PopObject>()).Where(p => p?.message is not null).Select(p => p!.message!.text).ToList();
 }

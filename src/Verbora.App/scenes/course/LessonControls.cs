@@ -17,7 +17,7 @@ public static class LessonControls
 
     public static GameObject Build(RectTransform parent, CourseVideoPlayer player, VideoGestureController gestures)
     {
-        var band = Ui.Panel(parent, "Controls", Bar);
+        var band = Ui.Panel(parent, "Controls", ChromeBar);
         band.transform.anchorMin = Vector2.Zero;
         band.transform.anchorMax = new Vector2(1, 0);
         band.transform.pivot = new Vector2(0.5f, 0);

@@ -9,6 +9,8 @@ namespace Verbora.App.Scenes.Course;
 public static class LessonParts
 {
     public static readonly Color Bar = Color.Hex("#000000B3");
+    /// <summary>The top bar and the control band: opaque, so the video's own texts never show under their labels.</summary>
+    public static readonly Color ChromeBar = Color.Hex("#0B0B0BFF");
     public static readonly Color Track = Color.Hex("#FFFFFF40");
     public static readonly Color Fill = Color.Hex("#F59E0B");
     public static readonly Color Ink = Color.white;

@@ -108,7 +108,7 @@ public static class LessonScreen
 
     private static GameObject BuildTopBar(RectTransform parent, CourseVideoPlayer player, VideoGestureController gestures)
     {
-        var bar = Ui.Panel(parent, "TopBar", Color.Hex("#00000080"));
+        var bar = Ui.Panel(parent, "TopBar", ChromeBar);
         bar.raycastTarget = false;
         bar.transform.TopBand(0, 130);
         var back = Ui.Button(bar.transform, "Back", "بازگشت", Color.Hex("#FFFFFF26"), Ink, player.Back, radius: 40);
