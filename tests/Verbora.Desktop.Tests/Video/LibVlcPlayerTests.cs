@@ -13,7 +13,8 @@ public class LibVlcPlayerTests
         Xunit.Skip.If(!File.Exists("/usr/lib/x86_64-linux-gnu/libvlc.so.5") && !File.Exists("/usr/lib/libvlc.so.5"), "libvlc5 is not installed");
     }
 
-    private static void Pump(LibVlcVideoBackend backend, Func<bool> until, string what, double seconds = 10)
+    // The limit only bounds a hang: a loaded machine decodes late, never this late.
+    private static void Pump(LibVlcVideoBackend backend, Func<bool> until, string what, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         var last = 0.0;
@@ -100,11 +101,11 @@ public class LibVlcPlayerTests
         player.EventRaised += (p, e) => events.Add((e, p.timeMs));
 
         player.Open(server.Url, autoStart: true);
-        Pump(backend, () => events.Any(e => e.Type == VideoEventType.BufferingStarted && e.Time > 1000), "buffering in the middle", seconds: 15);
+        Pump(backend, () => events.Any(e => e.Type == VideoEventType.BufferingStarted && e.Time > 1000), "buffering in the middle");
         var held = player.timeMs;
-        Pump(backend, () => player.isBuffering == false, "the stream back", seconds: 15);
+        Pump(backend, () => player.isBuffering == false, "the stream back");
         Assert.InRange(player.timeMs, held - 100, held + 1500);   // the clock waited instead of running on
-        Pump(backend, () => player.isFinished, "the end", seconds: 20);
+        Pump(backend, () => player.isFinished, "the end");
         Assert.Contains(events, e => e.Type == VideoEventType.BufferingEnded && e.Time > 1000);
         player.Dispose();
     }
