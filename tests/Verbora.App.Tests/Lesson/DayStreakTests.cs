@@ -74,6 +74,29 @@ public sealed class DayStreakTests : IDisposable
         Assert.Null(World.AllObjects().FirstOrDefault(o => o.name == "Confetti"));   // gone 3 s after it came
     }
 
+    [Theory]
+    [InlineData(NewStreak, true)]
+    [InlineData("{\"code\":403}", false)]   // no counts, so no captions either
+    public void Each_count_has_its_caption_under_it_and_both_captions_share_a_line(string reply, bool shown)
+    {
+        var (run, streak) = Open(reply);
+        using var _ = run;
+        run.Session.Host.Expect(() => streak.countinue!.activeSelf, "the continue control");
+        var captions = new[] { (streak.old_streak!, Verbora.App.Scenes.Course.StreakScreen.OldCaption), (streak.new_streak!, Verbora.App.Scenes.Course.StreakScreen.NewCaption) }
+            .Select(pair => (pair.Item1, caption: World.AllObjects().Select(o => o.GetComponent<Verbora.Engine.UI.Label>()).FirstOrDefault(l => l?.text == pair.Item2)))
+            .ToList();
+        Verbora.Engine.UI.UISystem.LayoutIfNeeded();
+        foreach (var (number, caption) in captions)
+        {
+            Assert.NotNull(caption);
+            Assert.Equal(shown, caption.gameObject.activeInHierarchy);
+            var (n, c) = (number.transform.worldRect, caption.transform.worldRect);
+            Assert.Equal(n.center.X, c.center.X, 1);
+            Assert.True(c.center.Y < n.center.Y, $"\"{caption.text}\" is not under its number");
+        }
+        Assert.Equal(captions[0].caption!.transform.worldRect.center.Y, captions[1].caption!.transform.worldRect.center.Y, 1);
+    }
+
     [Fact]
     public void Continue_before_the_shine_leaves_and_the_rest_of_the_celebration_never_runs()
     {

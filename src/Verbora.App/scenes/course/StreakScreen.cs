@@ -15,6 +15,8 @@ public static class StreakScreen
 {
     public const string TitleText = "روزهای پیاپی یادگیری";
     public const string ContinueText = "ادامه";
+    public const string OldCaption = "تا دیروز";
+    public const string NewCaption = "با امروز";
 
     public static GameObject Build(RectTransform canvas, string syncPath)
     {
@@ -39,6 +41,7 @@ public static class StreakScreen
         // Read right to left: the streak before today, an arrow, the streak with today.
         var before = Ui.Text(card.transform, "Old", "", 120, Theme.TextMuted, TextAnchor.MiddleCenter, bold: true);
         before.transform.Place(new Vector2(0.75f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
+        Caption(before, OldCaption);
         before.gameObject.SetActive(false);
         streak.old_streak = before;
         // A drawn arrow: the app's fonts have no arrow glyph.
@@ -49,6 +52,7 @@ public static class StreakScreen
         arrow.transform.localRotation = 180;   // pointing left, from the old count to the new one
         var after = Ui.Text(card.transform, "New", "", 180, Theme.Accent, TextAnchor.MiddleCenter, bold: true);
         after.transform.Place(new Vector2(0.25f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 240));
+        Caption(after, NewCaption);
         after.gameObject.SetActive(false);
         streak.new_streak = after;
         var same = Ui.Text(card.transform, "Same", "", Theme.Body, Theme.Text, TextAnchor.MiddleCenter);
@@ -71,5 +75,13 @@ public static class StreakScreen
         });
         panel.gameObject.SetActive(false);
         return panel.gameObject;
+    }
+
+    // Says which count is which; a child of its number, so it shows and hides with it.
+    private static void Caption(Label number, string text)
+    {
+        var caption = Ui.Text(number.transform, "Caption", text, Theme.Body, Theme.TextMuted, TextAnchor.MiddleCenter);
+        // From the number's centre, so both captions share one line though the numbers differ in size.
+        caption.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(0, -105), new Vector2(300, 70));
     }
 }
