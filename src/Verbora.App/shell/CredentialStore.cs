@@ -26,9 +26,16 @@ public static class CredentialStore
     public static string ReadToken() => EncryptionUtils.Decrypt(PlayerPrefs.GetString(PrefKeys.Token));
 
     /// <summary>Reads both values; false, with a warning that ends in <paramref name="consequence"/>, when either
-    /// cannot be decrypted, so a damaged store sends the learner to sign in again instead of failing.</summary>
+    /// cannot be decrypted, so a damaged store sends the learner to sign in again instead of failing. Nothing
+    /// stored yet (first run, signed out) is the normal state and only a debug line.</summary>
     public static bool TryRead(string consequence, out string uid, out string token)
     {
+        if (UidMissing || TokenMissing)
+        {
+            Debug.LogDebug($"No stored credentials yet; {consequence}.");
+            uid = token = "";
+            return false;
+        }
         try
         {
             uid = ReadUid();

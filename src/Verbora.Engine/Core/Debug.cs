@@ -23,6 +23,9 @@ public static class Debug
 
     public static void Log(object? message) => Write(LogLevel.Information, message?.ToString() ?? "Null");
 
+    /// <summary>Developer detail left out of the console at the default level.</summary>
+    public static void LogDebug(object? message) => Write(LogLevel.Debug, message?.ToString() ?? "Null");
+
     public static void LogWarning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
 
     public static void LogError(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");

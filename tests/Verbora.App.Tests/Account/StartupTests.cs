@@ -109,6 +109,31 @@ public sealed class StartupTests : IClassFixture<BackendFixture>
     }
 
     [Theory]
+    [InlineData(null, null, false)]                        // first run: nothing stored
+    [InlineData("signed-out", "", false)]                  // signed out: the id stays, the token is gone
+    [InlineData("garbage that is not base64", "more garbage", true)]
+    public void Only_stored_credentials_that_cannot_be_read_are_a_warning(string? uid, string? token, bool warned)
+    {
+        var warnings = new List<string>();
+        void OnLog(Microsoft.Extensions.Logging.LogLevel level, string text)
+        {
+            if (level >= Microsoft.Extensions.Logging.LogLevel.Warning && text.Contains("credentials")) lock (warnings) warnings.Add(text);
+        }
+        using var app = new AppSession(_backend.Server.Address);
+        if (uid == "signed-out") { Learners.Store(Learners.Register(_backend.Server).uid, "t"); CredentialStore.ForgetSession(); }
+        else if (uid is not null) { PlayerPrefs.SetString("uid", uid); PlayerPrefs.SetString("token", token!); }
+        Debug.MessageLogged += OnLog;
+        try
+        {
+            app.StartMenu();
+            app.Host.Wait(Verbora.App.Feed.MotivationsChecker.FirstPollDelay + 0.5f);   // the feed's first check reads them too
+            Assert.True(uid is null ? Gate.register!.activeSelf : Gate.login!.activeSelf);
+        }
+        finally { Debug.MessageLogged -= OnLog; }
+        Assert.Equal(warned, warnings.Count > 0);
+    }
+
+    [Theory]
     [InlineData("{\"code\":400}", false)]
     [InlineData("{\"code\":\"200\",\"version\":\"1.0\"}", false)]
     [InlineData("[1,2]", false)]
