@@ -89,6 +89,32 @@ public class LibVlcPlayerTests
         player.Dispose();
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_jump_to_the_end_of_a_stream_finishes_it_whether_it_was_playing_or_paused(bool playing)
+    {
+        Skip();
+        using var server = new RangeFileServer(TestVideos.Lesson!);
+        using var backend = new LibVlcVideoBackend(audio: false);
+        var player = backend.CreatePlayer();
+        var events = new List<VideoEventType>();
+        player.EventRaised += (_, e) => events.Add(e);
+        player.Open(server.Url, autoStart: false);
+        Pump(backend, () => player.hasFirstFrame, "the stream's first picture");
+        player.Play();
+        Pump(backend, () => player.timeMs > 500, "playing past 0.5 s");
+        if (!playing) player.Pause();
+
+        player.Seek(player.durationMs);   // what a jump past the end asks for, then play as the jump does
+        player.Play();
+        Pump(backend, () => player.isFinished, "the end after the jump", seconds: 15);
+        Assert.False(player.isPlaying);
+        Assert.Equal(player.durationMs, player.timeMs);
+        Assert.Equal(VideoEventType.Finished, events[^1]);
+        player.Dispose();
+    }
+
     [SkippableFact]
     public void A_stream_that_runs_dry_reports_buffering_holds_its_clock_and_recovers()
     {
