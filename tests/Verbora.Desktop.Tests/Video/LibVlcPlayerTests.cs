@@ -108,7 +108,7 @@ public class LibVlcPlayerTests
 
         player.Seek(player.durationMs);   // what a jump past the end asks for, then play as the jump does
         player.Play();
-        Pump(backend, () => player.isFinished, "the end after the jump", seconds: 15);
+        Pump(backend, () => player.isFinished, "the end after the jump");
         Assert.False(player.isPlaying);
         Assert.Equal(player.durationMs, player.timeMs);
         Assert.Equal(VideoEventType.Finished, events[^1]);
