@@ -54,9 +54,16 @@ internal sealed class RaylibInputFeed
                 EngineInput.KeyUp(key);
                 EngineInput.KeyDown(key);
             }
-            if (Raylib.IsKeyReleased(raylibKey)) EngineInput.KeyUp(key);
+            if (!Raylib.IsKeyReleased(raylibKey)) continue;
+            // A quick chord (Ctrl+Q tapped) can end within one poll: the modifier's release is seen in the same
+            // frame as the key it went with, so it is held for that frame and let go in the next one.
+            if (IsModifier(key) && _queued.Any(k => !IsModifier(RaylibKeyMap.EngineKey(k)))) _releaseNextFrame.Add(key);
+            else EngineInput.KeyUp(key);
         }
     }
+
+    private static bool IsModifier(KeyCode? key) => key is KeyCode.LeftControl or KeyCode.RightControl
+        or KeyCode.LeftShift or KeyCode.RightShift or KeyCode.LeftAlt or KeyCode.RightAlt;
 
     private void FeedText()
     {

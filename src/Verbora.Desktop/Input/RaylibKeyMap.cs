@@ -23,6 +23,14 @@ internal static class RaylibKeyMap
         (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F12, KeyCode.F12),
     ];
 
+    /// <summary>The engine key a raylib key stands for, or null for a key the engine does not know.</summary>
+    public static KeyCode? EngineKey(KeyboardKey key)
+    {
+        foreach (var (raylibKey, engineKey) in Keys)
+            if (raylibKey == key) return engineKey;
+        return null;
+    }
+
     /// <summary>Editing keys whose auto-repeat reaches the engine as a fresh press (holding Backspace deletes on).</summary>
     public static bool Repeats(KeyCode key) => key is KeyCode.Backspace or KeyCode.Delete
         or KeyCode.LeftArrow or KeyCode.RightArrow or KeyCode.UpArrow or KeyCode.DownArrow;

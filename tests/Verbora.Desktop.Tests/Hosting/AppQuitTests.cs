@@ -12,12 +12,13 @@ namespace Verbora.Desktop.Tests.Hosting;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class AppQuitTests(DisplayFixture display)
 {
-    public enum Way { Sigterm, Sigint, CtrlQ, CloseButton }
+    public enum Way { Sigterm, Sigint, CtrlQ, CtrlQTap, CloseButton }
 
     [SkippableTheory]
     [InlineData(Way.Sigterm)]
     [InlineData(Way.Sigint)]
     [InlineData(Way.CtrlQ)]
+    [InlineData(Way.CtrlQTap)]   // Ctrl held, then Q tapped and Ctrl let go at once: the last three in one poll
     [InlineData(Way.CloseButton)]
     public void The_app_ends_cleanly(Way way)
     {
@@ -32,14 +33,21 @@ public sealed class AppQuitTests(DisplayFixture display)
             var window = WaitForWindow(xdo!, app);
             var ended = false;
             // The request is repeated until it lands: a key sent before the window takes input is lost.
-            for (var attempt = 0; attempt < 10 && !ended; attempt++)
+            // A tap is lost for good when its chord is missed, so it gets a settled window and only two tries.
+            if (way == Way.CtrlQTap) ended = app.WaitForExit(2_000);
+            var attempts = way == Way.CtrlQTap ? 2 : 10;
+            for (var attempt = 0; attempt < attempts && !ended; attempt++)
             {
                 var sent = true;
                 switch (way)
                 {
                     case Way.Sigterm: Signal(app.Id, 15); break;
                     case Way.Sigint: Signal(app.Id, 2); break;
-                    case Way.CtrlQ: sent = TryKey(xdo!, window, "ctrl+q"); break;
+                    case Way.CtrlQ: sent = TryXdo(xdo!, "key", "--window", window.ToString(), "ctrl+q"); break;
+                    case Way.CtrlQTap:
+                        sent = TryXdo(xdo!, "windowfocus", "--sync", window.ToString())
+                            && TryXdo(xdo!, "keydown", "ctrl", "sleep", "0.3", "key", "--delay", "0", "q", "keyup", "ctrl");
+                        break;
                     case Way.CloseButton: sent = WindowClose.Send(display.Display!, window); break;
                 }
                 // A second signal would end the app at once by design: signals are sent once. A window gone before
@@ -94,11 +102,11 @@ public sealed class AppQuitTests(DisplayFixture display)
     }
 
     /// <summary>Sends a key to the window; false when the window no longer exists.</summary>
-    private static bool TryKey(XdoTool xdo, long window, string key)
+    private static bool TryXdo(XdoTool xdo, params string[] args)
     {
         try
         {
-            xdo.Run("key", "--window", window.ToString(), key);
+            xdo.Run(args);
             return true;
         }
         catch (InvalidOperationException e) when (e.Message.Contains("BadWindow", StringComparison.Ordinal))
