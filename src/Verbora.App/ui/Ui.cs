@@ -146,6 +146,9 @@ public static class Ui
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = order;
         go.transform.Stretch();
+        // On a wide window the canvas is a centred column: decorations that reach past its edges are cut there
+        // instead of being drawn in the empty bands beside it.
+        go.AddComponent<RectMask2D>();
         return go;
     }
 }
