@@ -36,7 +36,7 @@ public static class CatalogueScreen
         var panel = Section.Build(canvas, "Courses", "درس‌ها", out var body);
         panel.transform.offsetMin = new Vector2(0, BarHeight);
 
-        var list = BuildList(body, out var content);
+        var list = CardList.Build(body, ListTop, out var content);
         var catalogue = panel.AddComponent<ListCourses>(c =>
         {
             c.fetch_courses = AppConfig.CourseListPath;
@@ -159,28 +159,5 @@ public static class CatalogueScreen
         });
         panel.gameObject.SetActive(false);
         return panel.gameObject;
-    }
-
-    private static ScrollRect BuildList(RectTransform body, out RectTransform content)
-    {
-        var view = Ui.Fill(body, "List", top: ListTop);
-        view.AddComponent<RectMask2D>();
-        // An invisible surface so the wheel and drags between cards reach the list.
-        var hit = view.AddComponent<Image>();
-        hit.color = Color.clear;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.scrollSensitivity = 90;
-
-        var items = Ui.Node(view.transform, "Content");
-        items.transform.anchorMin = new Vector2(0, 1); items.transform.anchorMax = Vector2.One;
-        items.transform.pivot = new Vector2(0.5f, 1);
-        items.transform.sizeDelta = Vector2.Zero;
-        var column = Ui.Column(items, spacing: 24);
-        column.padding = new RectOffset((int)Theme.CardMargin, (int)Theme.CardMargin, 8, 40);
-        items.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = items.transform;
-        content = items.transform;
-        return scroll;
     }
 }

@@ -27,7 +27,7 @@ public static class FeedScreen
         var overlay = Ui.CanvasRoot("MediaPanels", order: 10);
         StoriesScreen.Build(overlay.transform, body, 24, AppConfig.StoryListPath, AppConfig.StoryViewPath, AppConfig.StoryLikePath);
 
-        var list = BuildList(body, out var content);
+        var list = CardList.Build(body, ListTop, out var content);
         var feed = panel.AddComponent<Motivation>(m =>
         {
             m.fetch_motivation = AppConfig.FeedListPath;
@@ -72,27 +72,5 @@ public static class FeedScreen
         cross.raycastTarget = false;
         cross.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
         panel.gameObject.SetActive(false);
-    }
-
-    private static ScrollRect BuildList(RectTransform body, out RectTransform content)
-    {
-        var view = Ui.Fill(body, "List", top: ListTop);
-        view.AddComponent<RectMask2D>();
-        var hit = view.AddComponent<Image>();
-        hit.color = Color.clear;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.scrollSensitivity = 90;
-
-        var items = Ui.Node(view.transform, "Content");
-        items.transform.anchorMin = new Vector2(0, 1); items.transform.anchorMax = Vector2.One;
-        items.transform.pivot = new Vector2(0.5f, 1);
-        items.transform.sizeDelta = Vector2.Zero;
-        var column = Ui.Column(items, spacing: 24);
-        column.padding = new RectOffset((int)Theme.CardMargin, (int)Theme.CardMargin, 8, 40);
-        items.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = items.transform;
-        content = items.transform;
-        return scroll;
     }
 }
