@@ -15,7 +15,8 @@ public abstract class Component : EngineObject
     internal bool enabledState;   // OnEnable has run and OnDisable has not
     internal bool started;
     internal bool inUpdateList, inLateList;
-    internal readonly List<Coroutine> coroutines = new();
+    // Made by the first routine: most components never run one, and a screen holds thousands of them.
+    internal List<Coroutine>? coroutines;
 
     public GameObject gameObject { get; private set; } = null!;
     public RectTransform transform => gameObject.transform;
@@ -64,6 +65,7 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines()
     {
+        if (coroutines is null) return;
         foreach (var c in coroutines.ToArray()) c.Stop();
     }
 

@@ -27,7 +27,7 @@ public sealed class Coroutine : YieldInstruction
         isDone = true;
         stack.Clear();
         waitingOn = null;
-        owner.coroutines.Remove(this);
+        owner.coroutines?.Remove(this);
     }
 }
 
@@ -48,7 +48,7 @@ internal sealed class CoroutineScheduler
             c.Stop();
             return c;
         }
-        owner.coroutines.Add(c);
+        (owner.coroutines ??= new List<Coroutine>()).Add(c);
         _running.Add(c);
         Step(c);
         return c;
@@ -134,6 +134,7 @@ internal sealed class CoroutineScheduler
 
     public void StopOwnedBy(Component owner)
     {
+        if (owner.coroutines is null) return;
         foreach (var c in owner.coroutines.ToArray()) c.Stop();
     }
 

@@ -6,7 +6,10 @@ namespace Verbora.Engine;
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
-    internal readonly List<GameObject> children = new();
+    // Leaves (most objects) share one empty list until a child arrives; only SetParentInternal adds children.
+    private static readonly List<GameObject> NoChildren = new(0);
+    private List<GameObject>? _children;
+    internal List<GameObject> children => _children ?? NoChildren;
     internal GameObject? parentObject;
     internal bool dontDestroyOnLoad;
     private bool _activeSelf = true;
@@ -168,8 +171,9 @@ public sealed class GameObject : EngineObject
         parentObject = newParent;
         if (newParent is not null)
         {
-            if (index < 0 || index > newParent.children.Count) newParent.children.Add(this);
-            else newParent.children.Insert(index, this);
+            var siblings = newParent._children ??= new List<GameObject>();
+            if (index < 0 || index > siblings.Count) siblings.Add(this);
+            else siblings.Insert(index, this);
         }
         else World.RegisterRoot(this);
         RefreshHierarchyActive();
