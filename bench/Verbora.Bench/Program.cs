@@ -9,6 +9,7 @@ if (args.Length > 0 && args[0] == "--desktop-frames") return Verbora.Bench.Deskt
 if (args.Length > 0 && args[0] == "--word-boxes") return Verbora.Bench.Desktop.WordBoxDragRun.Run(args[1..]);
 
 if (args.Length > 0 && args[0] == "--catalogue-scroll") return Verbora.Bench.Catalogue.ScrollFrames.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--catalogue-builds") return await Verbora.Bench.Catalogue.BuildTail.RunAsync(args[1..]);
 if (args.Length > 0 && args[0] == "--catalogue") return await Verbora.Bench.Catalogue.CatalogueFigures.RunAsync(args[1..]);
 
 if (args.Length > 0 && args[0] == "--server-load") return await Verbora.Bench.Server.ServerLoadRun.RunAsync(args[1..]);

@@ -25,8 +25,12 @@ internal static class ListBuild
     /// <summary>Rounds, each a new scene; in each, the first opening makes the cards and the later ones reuse them.</summary>
     private const int Rounds = 6, Reopenings = 4;
 
-    /// <summary>One list build: its longest frame, and what it cost the heap.</summary>
-    private readonly record struct Build(double WorstMs, double WorstCpuMs, double AllocatedMb, int Collections, double PauseMs);
+    /// <summary>One list build: its longest frame, and what it cost the heap; <paramref name="WorstGc"/> is the last
+    /// collection that fell into the longest frame, if one did.</summary>
+    internal readonly record struct Build(double WorstMs, double WorstCpuMs, double AllocatedMb, int Collections, double PauseMs, Collection? WorstGc);
+
+    /// <summary>A collection: its generation, its pause and what it promoted.</summary>
+    internal readonly record struct Collection(int Generation, double PauseMs, double PromotedMb, double HeapMb);
 
     public static async Task RunAsync()
     {
@@ -61,7 +65,7 @@ internal static class ListBuild
                $"{builds.Sum(b => b.Collections)} collections fell into these builds, pausing {builds.Sum(b => b.PauseMs):0.0} ms in all";
     }
 
-    private static async Task<(Build First, List<Build> Again, double AtRest)> Round(BenchContent content)
+    internal static async Task<(Build First, List<Build> Again, double AtRest)> Round(BenchContent content, int reopenings = Reopenings)
     {
         var data = Directory.CreateTempSubdirectory("verbora-bench-app-").FullName;
         using var host = new HeadlessHost();
@@ -81,7 +85,7 @@ internal static class ListBuild
 
         var first = Open(host, panel);
         var again = new List<Build>();
-        for (var i = 0; i < Reopenings; i++)
+        for (var i = 0; i < reopenings; i++)
         {
             panel.SetActive(false);
             host.Step();
@@ -103,6 +107,7 @@ internal static class ListBuild
     private static Build Open(HeadlessHost host, GameObject panel)
     {
         double worst = 0, worstCpu = 0;
+        Collection? worstGc = null;
         var watch = new Stopwatch();
         bool Done() => ListCourses.instance!.courses_objects.Count == Cards && !ListCourses.instance.isBuilding &&
                        ListCourses.instance.courses_objects.Take(Downloaded).All(c => c.downloadedState!.activeSelf);
@@ -111,11 +116,13 @@ internal static class ListBuild
         var paused = GC.GetTotalPauseDuration();
         var deadline = DateTime.UtcNow.AddSeconds(60);
         var cpuAt = ThreadClock.Milliseconds();
+        var gcAt = GcIndex();
         watch.Start();
         panel.SetActive(true);
         host.Step();
         worst = watch.Elapsed.TotalMilliseconds;
         worstCpu = ThreadClock.Milliseconds() - cpuAt;
+        if (GcIndex() != gcAt) worstGc = LastCollection();
         while (!Done())
         {
             if (DateTime.UtcNow > deadline)
@@ -123,13 +130,29 @@ internal static class ListBuild
                     string.Join(" ", ListCourses.instance?.courses_objects.Take(3).Select(c => c.downloadingPercent!.text) ?? []));
             MainThread.WaitForWork(2);
             cpuAt = ThreadClock.Milliseconds();
+            gcAt = GcIndex();
             watch.Restart();
             host.Step();
-            worst = Math.Max(worst, watch.Elapsed.TotalMilliseconds);
+            var took = watch.Elapsed.TotalMilliseconds;
+            if (took > worst)
+            {
+                worst = took;
+                worstGc = GcIndex() != gcAt ? LastCollection() : null;
+            }
             worstCpu = Math.Max(worstCpu, ThreadClock.Milliseconds() - cpuAt);
         }
         return new Build(worst, worstCpu, (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0, GC.CollectionCount(0) - collections,
-            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, worstGc);
+    }
+
+    private static int GcIndex() => GC.CollectionCount(0);
+
+    private static Collection LastCollection()
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        var pause = 0.0;
+        foreach (var p in info.PauseDurations) pause += p.TotalMilliseconds;
+        return new Collection(info.Generation, pause, info.PromotedBytes / 1048576.0, info.HeapSizeBytes / 1048576.0);
     }
 
     public static async Task<(string uid, string token)> SignUp(EmbeddedServer server)

@@ -151,7 +151,7 @@ public sealed partial class CourseObject
         if (!Exists(this)) return;
         downloadState?.SetActive(true);
         if (downloadingPercent is not null) downloadingPercent.text = word;
-        if (downloadedStateBG is not null) downloadedStateBG.color = issueColor;
+        if (_downloadedStateBG is not null) _downloadedStateBG.color = issueColor;
         if (dowloadStateBG is not null) dowloadStateBG.color = issueColor;
         CancelInvoke(nameof(DownloadMode));
         Invoke(DownloadMode, IssueSeconds);
@@ -160,8 +160,8 @@ public sealed partial class CourseObject
     private void DownloadingLook(float progress)
     {
         downloadState?.SetActive(true);
-        downloadedState?.SetActive(false);
-        downloadButton?.gameObject.SetActive(false);
+        _downloadedState?.SetActive(false);
+        _downloadButton?.gameObject.SetActive(false);
         deleteButton?.gameObject.SetActive(true);
         if (progressDownloadingFillImage is not null && courseIndexBG is not null) progressDownloadingFillImage.color = courseIndexBG.color;
         ShowProgress(progress);

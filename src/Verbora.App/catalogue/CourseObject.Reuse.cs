@@ -10,32 +10,49 @@ namespace Verbora.App.Catalogue;
 /// </summary>
 public sealed partial class CourseObject
 {
-    // The card as made: which parts showed, their colours and texts, taken once when it wakes. Parts a
-    // template leaves out stay null and are skipped.
-    private (GameObject? part, bool active)[] _madeParts = [];
-    private (Graphic? graphic, Color color)[] _madeColors = [];
-    private (Label? label, string text)[] _madeTexts = [];
+    // The card as made: which parts showed, their colours and texts, taken when it wakes and, for a part made
+    // later, when that part is made. Parts a template leaves out stay null and are skipped.
+    private readonly List<(GameObject part, bool active)> _madeParts = new(12);
+    private readonly List<(Graphic graphic, Color color)> _madeColors = new(6);
+    private readonly List<(Label label, string text)> _madeTexts = new(6);
     private float _madeFill;
 
     private void RememberMadeLook()
     {
-        _madeParts =
-        [
-            Shown(locked), Shown(gradeLock), Shown(gradeText?.gameObject), Shown(courseIndex?.gameObject), Shown(currentCourse),
-            Shown(downloadState), Shown(downloadedState), Shown(downloadButton?.gameObject), Shown(deleteButton?.gameObject),
-            Shown(playButton?.gameObject),
-        ];
-        _madeColors =
-        [
-            Painted(background), Painted(courseIndexBG), Painted(dowloadStateBG), Painted(downloadedStateBG), Painted(progressDownloadingFillImage),
-        ];
-        _madeTexts = [Written(courseName), Written(courseIndex), Written(gradeText), Written(durationText), Written(downloadingPercent)];
-        _madeFill = progressDownloadingFillImage?.fillAmount ?? 0;
+        _madeParts.Clear();
+        _madeColors.Clear();
+        _madeTexts.Clear();
+        foreach (var part in (ReadOnlySpan<GameObject?>)[_locked, _gradeLock, _gradeText?.gameObject, courseIndex?.gameObject, _currentCourse,
+                     _downloadState, _downloadedState, _downloadButton?.gameObject, _deleteButton?.gameObject, _playButton?.gameObject])
+            RememberPart(part);
+        foreach (var graphic in (ReadOnlySpan<Graphic?>)[background, courseIndexBG, _downloadStateBG, _downloadedStateBG])
+            RememberColor(graphic);
+        RememberFill(_fill);
+        foreach (var label in (ReadOnlySpan<Label?>)[courseName, courseIndex, _gradeText, durationText, _downloadingPercent])
+            RememberText(label);
     }
 
-    private static (GameObject?, bool) Shown(GameObject? part) => (part, part?.activeSelf ?? false);
-    private static (Graphic?, Color) Painted(Graphic? graphic) => (graphic, graphic?.color ?? default);
-    private static (Label?, string) Written(Label? label) => (label, label?.text ?? "");
+    private void RememberPart(GameObject? part)
+    {
+        if (part is not null) _madeParts.Add((part, part.activeSelf));
+    }
+
+    private void RememberColor(Graphic? graphic)
+    {
+        if (graphic is not null) _madeColors.Add((graphic, graphic.color));
+    }
+
+    private void RememberText(Label? label)
+    {
+        if (label is not null) _madeTexts.Add((label, label.text));
+    }
+
+    private void RememberFill(Image? fill)
+    {
+        if (fill is null) return;
+        RememberColor(fill);
+        _madeFill = fill.fillAmount;
+    }
 
     /// <summary>
     /// Forgets the course: stops whatever the card was doing for it (a link request, a flicker, the return from
@@ -46,11 +63,9 @@ public sealed partial class CourseObject
         StopAllCoroutines();
         CancelInvoke();
         course = new ListCourses.Course();
-        foreach (var (part, active) in _madeParts) part?.SetActive(active);
-        foreach (var (graphic, color) in _madeColors)
-            if (graphic is not null) graphic.color = color;
-        foreach (var (label, text) in _madeTexts)
-            if (label is not null) label.text = text;
-        if (progressDownloadingFillImage is not null) progressDownloadingFillImage.fillAmount = _madeFill;
+        foreach (var (part, active) in _madeParts) part.SetActive(active);
+        foreach (var (graphic, color) in _madeColors) graphic.color = color;
+        foreach (var (label, text) in _madeTexts) label.text = text;
+        if (_fill is not null) _fill.fillAmount = _madeFill;
     }
 }

@@ -15,28 +15,15 @@ public sealed partial class CourseObject : Component
     public Label? courseName;
     public Label? courseIndex;
     public Image? courseIndexBG;
-    public GameObject? locked;
-    public GameObject? gradeLock;
-    public Label? gradeText;
     public Label? durationText;
-    public GameObject? currentCourse;
     public string fetchdownloadlinkurl = "";
-    public Label? downloadingPercent;
-    public Image? progressDownloadingFillImage;
-    public GameObject? downloadState;
-    public GameObject? downloadedState;
-    public Image? dowloadStateBG;
-    public Image? downloadedStateBG;
-    public Button? downloadButton;
-    public Button? deleteButton;
     public Color defaultColor = Color.white;
     public Color issueColor = Color.red;
 
     /// <summary>The card's background, which flickers when the catalogue brings the card into view.</summary>
     public Image? background;
 
-    /// <summary>Starts the lesson; hidden on a locked card, where it would do nothing.</summary>
-    public Button? playButton;
+    // The parts only some looks show (locks, areas, buttons) are made when first shown: CourseObject.Parts.cs.
 
     // Live cards, so a transfer or a hash that outlives the card that started it reaches the card showing that course now.
     private static readonly List<CourseObject> Live = new();
@@ -68,7 +55,7 @@ public sealed partial class CourseObject : Component
 
         if (course.locked)
         {
-            playButton?.gameObject.SetActive(false);
+            _playButton?.gameObject.SetActive(false);
             var level = ListCourses.instance?.currentLvl ?? 0;
             if (course.index == 1 || level >= course.index)
             {
@@ -86,7 +73,7 @@ public sealed partial class CourseObject : Component
         }
 
         if (durationText is not null) durationText.text = FormatVideoDuration(course.contentDuration);
-        locked?.SetActive(false);
+        _locked?.SetActive(false);
         playButton?.gameObject.SetActive(true);
         courseIndex?.gameObject.SetActive(true);
 
@@ -108,7 +95,7 @@ public sealed partial class CourseObject : Component
     public void PlayCourse()
     {
         if (course.locked) return;
-        if (downloadingPercent is not null) downloadingPercent.text = "Verifying";
+        if (_downloadingPercent is not null) _downloadingPercent.text = "Verifying";
         CredentialStore.SaveCurrentCourse(course.cid);
         SceneManager.LoadScene(SceneNames.Course);
     }
@@ -123,11 +110,11 @@ public sealed partial class CourseObject : Component
             Debug.LogError($"Course file of {course.cid} could not be deleted: {e.Message}");
             return;
         }
-        if (progressDownloadingFillImage is not null) progressDownloadingFillImage.fillAmount = 0;
+        if (_fill is not null) _fill.fillAmount = 0;
         if (downloadingPercent is not null) downloadingPercent.text = ReadableSize(course.contentSize);
         downloadState?.SetActive(true);
         if (dowloadStateBG is not null) dowloadStateBG.color = defaultColor;
-        downloadedState?.SetActive(false);
+        _downloadedState?.SetActive(false);
         DownloadMode();
     }
 
@@ -135,13 +122,13 @@ public sealed partial class CourseObject : Component
     public void DownloadMode()
     {
         CancelInvoke(nameof(DownloadMode));
-        deleteButton?.gameObject.SetActive(false);
+        _deleteButton?.gameObject.SetActive(false);
         downloadButton?.gameObject.SetActive(true);
         downloadState?.SetActive(true);
-        downloadedState?.SetActive(false);
-        if (downloadedStateBG is not null) downloadedStateBG.color = defaultColor;
+        _downloadedState?.SetActive(false);
+        if (_downloadedStateBG is not null) _downloadedStateBG.color = defaultColor;
         if (dowloadStateBG is not null) dowloadStateBG.color = defaultColor;
-        if (progressDownloadingFillImage is not null) progressDownloadingFillImage.fillAmount = 0;
+        if (_fill is not null) _fill.fillAmount = 0;
         if (downloadingPercent is not null) downloadingPercent.text = ReadableSize(course.contentSize);
     }
 
@@ -182,9 +169,9 @@ public sealed partial class CourseObject : Component
         }
 
         downloadState?.SetActive(true);
-        downloadedState?.SetActive(false);
-        downloadButton?.gameObject.SetActive(false);
-        deleteButton?.gameObject.SetActive(false);
+        _downloadedState?.SetActive(false);
+        _downloadButton?.gameObject.SetActive(false);
+        _deleteButton?.gameObject.SetActive(false);
         if (downloadingPercent is not null) downloadingPercent.text = "Verifying";
         var expected = course;
         CourseFileVerifier.Hash(file, hash =>
@@ -217,18 +204,18 @@ public sealed partial class CourseObject : Component
     {
         downloadButton?.gameObject.SetActive(true);
         downloadState?.SetActive(true);
-        downloadedState?.SetActive(false);
-        deleteButton?.gameObject.SetActive(false);
+        _downloadedState?.SetActive(false);
+        _deleteButton?.gameObject.SetActive(false);
         if (downloadingPercent is not null) downloadingPercent.text = ReadableSize(course.contentSize);
     }
 
     private void DownloadedLook()
     {
         CancelInvoke(nameof(DownloadMode));
-        downloadState?.SetActive(false);
+        _downloadState?.SetActive(false);
         downloadedState?.SetActive(true);
         if (downloadedStateBG is not null && courseIndexBG is not null) downloadedStateBG.color = courseIndexBG.color;
         deleteButton?.gameObject.SetActive(true);
-        downloadButton?.gameObject.SetActive(false);
+        _downloadButton?.gameObject.SetActive(false);
     }
 }

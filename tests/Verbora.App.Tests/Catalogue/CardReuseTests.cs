@@ -104,5 +104,41 @@ public sealed class CardReuseTests : IDisposable
         Assert.False(card.downloadedState!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1, true)]   // locked by the offer, open by level: the plain lock over the badge
+    [InlineData(12, false)] // above the level: the level lock with its number
+    public void A_card_that_showed_a_locked_course_shows_an_open_one_with_no_lock_left(int lockedIndex, bool offerLocked)
+    {
+        _backend.Json("/api/courses/list", JsonSerializer.Serialize(new
+        {
+            code = 200,
+            user = new { level = 10 },
+            courses = new[] { Record("lesson-9", lockedIndex, offerLocked) },
+        }));
+        _run.Open();
+        var card = _run.Card("lesson-9");
+        Assert.True(offerLocked ? card.locked!.activeSelf : card.gradeLock!.activeSelf);
+        Assert.False(card.playButton!.gameObject.activeSelf);
+
+        ListOf("lesson-1");
+        _run.Refetch(() => _run.List.Fetch((0, 0)));
+        Assert.Same(card, _run.Card("lesson-1"));
+        Assert.False(card.locked!.activeSelf);
+        Assert.False(card.gradeLock!.activeSelf);
+        Assert.Equal("", card.gradeText!.text);
+        Assert.True(card.courseIndex!.gameObject.activeSelf);
+        Assert.Equal("1", card.courseIndex.text);
+        Assert.Equal("00:01:05", card.durationText!.text);
+        Assert.True(card.playButton!.gameObject.activeSelf);
+        Assert.True(card.downloadButton!.gameObject.activeSelf);
+        Assert.Equal(CourseObjectSize(), CatalogueRun.Word(card));
+    }
+
+    private static Dictionary<string, object> Record(string cid, int index, bool locked) => new()
+    {
+        ["cid"] = cid, ["type"] = "full", ["grade"] = "Free", ["course-index"] = index, ["locked"] = locked,
+        ["hash"] = VideoHash, ["size"] = Video.Length, ["duration"] = 65,
+    };
+
     private static string CourseObjectSize() => Verbora.App.Catalogue.CourseObject.ReadableSize(Video.Length);
 }

@@ -1,0 +1,140 @@
+using System.Globalization;
+using Verbora.App.Catalogue;
+using Verbora.App.Scenes;
+using Verbora.App.Scenes.Menu;
+using Verbora.App.UI;
+using Verbora.Engine;
+using Verbora.Engine.Hosting;
+
+namespace Verbora.Bench.Catalogue;
+
+/// <summary>
+/// The tail of the 200-card list build: many builds (each round a new scene, a first opening that makes the cards
+/// and reopenings that reuse them), the distribution of each build's worst main-thread frame, which collections
+/// fell into the slow ones, what one card costs the heap, and the process's peak memory. A collection is rare per
+/// build, so only some hundred builds show how often one lands in a frame.
+/// </summary>
+/// <remarks>bench/Verbora.Bench/bin/Release/net10.0/linux-x64/Verbora.Bench --catalogue-builds [rounds] [reopenings]</remarks>
+public static class BuildTail
+{
+    private const double GoalMs = 16;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 60;
+        var reopenings = args.Length > 1 && int.TryParse(args[1], out var o) ? o : 4;
+        Console.WriteLine($"Catalogue list build tail: {rounds} rounds of a first opening and {reopenings} reopenings, " +
+                          $"{ListBuild.Cards} cards, {ListBuild.Downloaded} files on the device, {Environment.ProcessorCount} cores:");
+        CardCost();
+
+        await using var content = await BenchContent.StartAsync(ListBuild.Cards, i => i <= ListBuild.Downloaded ? 1L << 20 : 10_000);
+        var first = new List<ListBuild.Build>();
+        var again = new List<ListBuild.Build>();
+        var rest = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            var (made, reused, still) = await ListBuild.Round(content, reopenings);
+            // The process's first build also compiles the code; it says nothing about a running app.
+            if (round > 0) first.Add(made);
+            again.AddRange(reused);
+            rest.Add(still);
+        }
+        Console.WriteLine($"  a frame at rest {Median(rest):0.00} ms");
+        Report("first opening in a scene (cards made)", first);
+        Report("reopening (cards reused)", again);
+        Report("all builds", [.. first, .. again]);
+        Console.WriteLine($"  peak memory: {PeakWorkingSetMb():0.0} MB working set (the process: backend, files, app); " +
+                          $"managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB; " +
+                          $"collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
+        return 0;
+    }
+
+    private static void Report(string what, List<ListBuild.Build> builds)
+    {
+        var worst = builds.Select(b => b.WorstMs).Order().ToList();
+        var slow = builds.Where(b => b.WorstMs > GoalMs).ToList();
+        Console.WriteLine($"  {what}: worst frame median {Median(worst):0.0} ms, p95 {worst[(int)(worst.Count * 0.95)]:0.0} ms, " +
+                          $"max {worst[^1]:0.0} ms; over {GoalMs:0} ms {slow.Count} of {builds.Count} builds; " +
+                          $"main thread allocates {Median(builds.Select(b => b.AllocatedMb)):0.00} MB a build (median); " +
+                          $"a collection in the worst frame of {builds.Count(b => b.WorstGc is not null)} builds");
+        foreach (var gen in builds.Where(b => b.WorstGc is not null).GroupBy(b => b.WorstGc!.Value.Generation).OrderBy(g => g.Key))
+        {
+            var gcs = gen.Select(b => b.WorstGc!.Value).ToList();
+            Console.WriteLine($"    gen{gen.Key} in the worst frame: {gcs.Count} builds, pause median {Median(gcs.Select(g => g.PauseMs)):0.0} ms, " +
+                              $"max {gcs.Max(g => g.PauseMs):0.0} ms, promoted median {Median(gcs.Select(g => g.PromotedMb)):0.00} MB, " +
+                              $"max {gcs.Max(g => g.PromotedMb):0.00} MB; frames {string.Join(" ", gen.Select(b => b.WorstMs.ToString("0.0", CultureInfo.InvariantCulture)))} ms");
+        }
+        var slowWithout = slow.Where(b => b.WorstGc is null).Select(b => b.WorstMs).ToList();
+        if (slowWithout.Count > 0)
+            Console.WriteLine($"    over {GoalMs:0} ms with no collection in the frame: {string.Join(" ", slowWithout.Select(w => w.ToString("0.0", CultureInfo.InvariantCulture)))} ms " +
+                              $"(processor time of those frames {string.Join(" ", slow.Where(b => b.WorstGc is null).Select(b => b.WorstCpuMs.ToString("0.0", CultureInfo.InvariantCulture)))} ms)");
+    }
+
+    /// <summary>
+    /// One card's cost: bytes the main thread allocates to make a card and set it up for a course, bytes that stay
+    /// reachable once 200 are made, and the screen objects and components in it.
+    /// </summary>
+    private static void CardCost()
+    {
+        const int n = ListBuild.Cards;
+        var data = Directory.CreateTempSubdirectory("verbora-bench-card-").FullName;
+        using var host = new HeadlessHost();
+        Application.SetDataFolder(data, Path.Combine(data, "cache"));
+        SceneCatalog.RegisterAll();
+        var canvas = SceneCanvas.Build(background: false);
+        var list = CardList.Build(canvas.transform, 0, out var parent);
+        var template = CourseCard.Template(AppConfig.DownloadLinkPath);
+        var warm = EngineObject.Instantiate<CourseObject>(template, parent);
+        warm.SetupCourse(Course(0));
+        host.Step();
+        EngineObject.Destroy(warm.gameObject);
+        host.Step();
+
+        var cards = new CourseObject[n];
+        var retainedBefore = GC.GetTotalMemory(forceFullCollection: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < n; i++) cards[i] = EngineObject.Instantiate<CourseObject>(template, parent);
+        var made = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < n; i++) cards[i].SetupCourse(Course(i + 1));
+        var setUp = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        var laidOut = GC.GetAllocatedBytesForCurrentThread();
+        var retained = GC.GetTotalMemory(forceFullCollection: true) - retainedBefore;
+        var objects = 0;
+        var components = 0;
+        Count(cards[0].gameObject, ref objects, ref components);
+        Console.WriteLine($"  one card: makes {(made - before) / (double)n / 1024:0.0} KB, set-up for a course {(setUp - made) / (double)n / 1024:0.00} KB, " +
+                          $"first layout of {n} {(laidOut - setUp) / (double)n / 1024:0.00} KB a card; stays reachable {retained / (double)n / 1024:0.0} KB; " +
+                          $"{objects} screen objects, {components} components");
+        GC.KeepAlive(cards);
+        GC.KeepAlive(list);
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
+    private static void Count(GameObject go, ref int objects, ref int components)
+    {
+        objects++;
+        components += go.components.Count;
+        foreach (var child in go.transform.Children()) Count(child.gameObject, ref objects, ref components);
+    }
+
+    private static ListCourses.Course Course(int i) => new()
+    {
+        cid = BenchContent.Cid(i), index = i, type = ListCourses.Type.full, hash = "ab", contentSize = 1L << 20, contentDuration = 34,
+    };
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+    }
+
+    /// <summary>The process's highest resident set (VmHWM, Linux).</summary>
+    private static double PeakWorkingSetMb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+        return 0;
+    }
+}
