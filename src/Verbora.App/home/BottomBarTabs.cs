@@ -18,14 +18,15 @@ public sealed class BottomBarTabs : Component
 
     /// <summary>Items in the order home, then one per section.</summary>
     public Item[] items = [];
-    public GameObject[] sections = [];
+    /// <summary>One per item after the home's; null for a section not built yet (so not showing).</summary>
+    public GameObject?[] sections = [];
 
     private int _marked;
 
     public void Show(GameObject? section)
     {
         foreach (var other in sections)
-            if (other != section) other.SetActive(false);
+            if (other is not null && other != section) other.SetActive(false);
         section?.SetActive(true);
         Mark();
     }
@@ -38,7 +39,7 @@ public sealed class BottomBarTabs : Component
     private int Showing()
     {
         for (var i = sections.Length - 1; i >= 0; i--)
-            if (sections[i].activeSelf) return i + 1;
+            if (sections[i] is { activeSelf: true }) return i + 1;
         return 0;
     }
 

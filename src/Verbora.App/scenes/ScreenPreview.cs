@@ -1,4 +1,5 @@
 using Verbora.App.Account;
+using Verbora.App.Shell;
 using Verbora.Engine;
 
 namespace Verbora.App.Scenes;
@@ -23,6 +24,8 @@ public sealed class ScreenPreview : RunWideSingleton<ScreenPreview>
             return;
         }
         _opened = true;
+        // The screen may be one the scene builds after its first frame.
+        LaterParts.instance?.BuildAll();
         target.Open?.Invoke();
         Debug.Log($"Screen preview: {target.Scene} opened{(target.Open is null ? "" : " on its named screen")}.");
     }

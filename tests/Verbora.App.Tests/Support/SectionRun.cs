@@ -28,6 +28,8 @@ internal sealed class SectionRun : IDisposable
     {
         App.StartMenu();
         App.Host.Expect(() => SceneTracker.instance?.isAuthurized == true, "the start-up authorization");
+        // The sections behind the home are built in the frames after it first shows.
+        App.Host.Expect(() => LaterParts.instance?.allBuilt == true, "the sections built after the first frame");
         var component = GameObject.FindFirstObjectByType<T>(includeInactive: true) ?? throw new InvalidOperationException(typeof(T).Name);
         component.gameObject.SetActive(true);
         App.Host.Step();

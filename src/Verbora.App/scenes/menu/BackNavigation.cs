@@ -13,42 +13,71 @@ namespace Verbora.App.Scenes.Menu;
 /// </summary>
 public static class BackNavigation
 {
-    /// <summary>The sections over the home, as the back key closes them (the stories section first).</summary>
-    public sealed record Screens(GameObject? stories, GameObject courses, GameObject settings, GameObject profile,
-        GameObject revenue, params GameObject?[] moreSections);
+    /// <summary>The sections over the home (the catalogue is built with the home, the others later) and the
+    /// feed's story strip, which the back key closes first.</summary>
+    public sealed record Screens(GameObject courses, LaterPart settings, LaterPart profile, LaterPart revenue,
+        LaterPart feed, Func<Feed.Stories?> stories);
 
-    public static void Build(GameObject canvas, MainMenu home, Screens screens)
+    /// <summary>The dialogs built later: the share chooser and the picture picker.</summary>
+    public sealed record Dialogs(LaterPart shareChooser, LaterPart picturePicker);
+
+    public static void Build(GameObject canvas, MainMenu home, LaterParts later, Screens screens, Dialogs dialogs)
     {
         var main = home.gameObject;
         main.AddComponent<FPSUnlocker>();
         BuildScenery(main, home);
 
-        var exit = ExitScreen.Build(canvas.transform, home);
+        var exit = later.Add("ExitPanel", canvas.transform, () => ExitScreen.Build(canvas.transform, home));
         // The revenue screen opens from the home and from the profile: it goes back to where it came from.
-        screens.revenue.AddComponent<ClosesOnBack>();
+        screens.revenue.WhenBuilt(revenue => revenue.AddComponent<ClosesOnBack>());
         // Dialogs whose closing does more than hide them close the way their own controls do.
         if (home.xpReduction is { } penalty)
             penalty.AddComponent<ClosesOnBack>(c => c.close = () => { penalty.SetActive(false); home.ShowPenalty(); });
-        if (Account.PicturePickerPanel.instance is { dialog: { } picker } pickerPanel)
-            picker.AddComponent<ClosesOnBack>(c => c.close = pickerPanel.Cancel);
-        if (Referral.ShareChooser.instance is { dialog: { } chooser } chooserPanel)
-            chooser.AddComponent<ClosesOnBack>(c => c.close = chooserPanel.Close);
-        if (GameObject.FindFirstObjectByType<Feed.Motivation>(includeInactive: true) is { fullscreen: { } fullscreen } feed)
-            fullscreen.AddComponent<ClosesOnBack>(c => c.close = feed.CloseFullscreen);
-        // A story plays over the feed, whose strip opened it: the back key returns to the feed.
-        if (screens.stories is { } story)
-            story.AddComponent<ClosesOnBack>(c => c.close = () => { Feed.Stories.instance?.CloseStory(); RefreshStories(); });
-        main.AddComponent<Esc>(e =>
+        dialogs.picturePicker.WhenBuilt(picker =>
+        {
+            if (picker.GetComponent<Account.PicturePickerPanel>() is { } panel)
+                picker.AddComponent<ClosesOnBack>(c => c.close = panel.Cancel);
+        });
+        dialogs.shareChooser.WhenBuilt(chooser =>
+        {
+            if (chooser.GetComponent<Referral.ShareChooser>() is { } panel)
+                chooser.AddComponent<ClosesOnBack>(c => c.close = panel.Close);
+        });
+        var esc = main.AddComponent<Esc>(e =>
         {
             e.menu = main;
-            e.exitPanel = exit;
-            e.panels = [home.askToWatchContent, exit];
-            e.sections = [screens.stories, screens.courses, screens.settings, screens.profile, .. screens.moreSections];
+            e.panels = [home.askToWatchContent, null];
+            // Entry 0 is the stories panel; the sections built later take their entries when built.
+            e.sections = [null, screens.courses, null, null, null];
             e.refreshStories = RefreshStories;
         });
-
-        foreach (var field in canvas.GetComponentsInChildren<InputField>(includeInactive: true))
+        exit.WhenBuilt(sheet => { esc.exitPanel = sheet; esc.panels[1] = sheet; });
+        screens.settings.WhenBuilt(section => esc.sections[2] = section);
+        screens.profile.WhenBuilt(section => esc.sections[3] = section);
+        screens.feed.WhenBuilt(section =>
         {
+            esc.sections[4] = section;
+            if (section.GetComponent<Feed.Motivation>() is { fullscreen: { } fullscreen } feed)
+                fullscreen.AddComponent<ClosesOnBack>(c => c.close = feed.CloseFullscreen);
+            // A story plays over the feed, whose strip opened it: the back key returns to the feed.
+            if (screens.stories() is { viewPanel: { } story } stories)
+            {
+                esc.sections[0] = story;
+                story.AddComponent<ClosesOnBack>(c => c.close = () => { stories.CloseStory(); RefreshStories(); });
+            }
+        });
+
+        GuardFields(canvas);
+        foreach (var part in new[] { screens.settings, screens.profile, screens.revenue, screens.feed, dialogs.shareChooser, dialogs.picturePicker, exit })
+            part.WhenBuilt(GuardFields);
+    }
+
+    /// <summary>Every text field under <paramref name="root"/> keeps its text while edited and when the back key leaves it.</summary>
+    private static void GuardFields(GameObject root)
+    {
+        foreach (var field in root.GetComponentsInChildren<InputField>(includeInactive: true))
+        {
+            if (field.GetComponent<KeepInputText>() is not null) continue;
             field.gameObject.AddComponent<KeepInputText>();
             field.gameObject.AddComponent<KeepTMPTextOnBack>();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Verbora.App.Home;
+using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Engine;
 using Verbora.Engine.UI;
@@ -11,8 +12,9 @@ public static class BottomBar
 {
     public const float BarHeight = CatalogueScreen.BarHeight;
 
-    /// <summary>The bar along the bottom of the home: home (here), the catalogue, the settings and the feed sections.</summary>
-    public static BottomBarTabs Build(MainMenu menu, GameObject courses, GameObject settings, GameObject feed)
+    /// <summary>The bar along the bottom of the home: home (here), the catalogue, the settings and the feed sections;
+    /// a section built later is built when its item is pressed first.</summary>
+    public static BottomBarTabs Build(MainMenu menu, GameObject courses, LaterPart settings, LaterPart feed)
     {
         menu.courseLists = courses;
         var bar = Ui.Panel(menu.gameObject.transform, "BottomBar", Theme.Surface);
@@ -34,19 +36,23 @@ public static class BottomBar
 
         // A tab bar: each item shows its section alone (home shows none), and the item of what shows is marked.
         // The sections end where the bar begins, so it stays in sight and in reach over each of them.
-        foreach (var section in new[] { courses, feed, settings })
-            section.transform.offsetMin = new Vector2(section.transform.offsetMin.X, BarHeight);
+        EndAtBar(courses);
         var tabs = bar.gameObject.AddComponent<BottomBarTabs>();
-        tabs.sections = [courses, settings, feed];
+        tabs.sections = [courses, null, null];
+        settings.WhenBuilt(section => { EndAtBar(section); tabs.sections[1] = section; });
+        feed.WhenBuilt(section => { EndAtBar(section); tabs.sections[2] = section; });
         tabs.items =
         [
             BarItem(bar.transform, "Home", "خانه", active: true, () => tabs.Show(null), menu.audioSource),
             BarItem(bar.transform, "Courses", "درس‌ها", active: false, () => tabs.Show(courses), menu.audioSource),
-            BarItem(bar.transform, "Settings", "تنظیمات", active: false, () => tabs.Show(settings), menu.audioSource),
-            BarItem(bar.transform, "Feed", "انگیزه", active: false, () => tabs.Show(feed), menu.audioSource),
+            BarItem(bar.transform, "Settings", "تنظیمات", active: false, () => tabs.Show(settings.Get()), menu.audioSource),
+            BarItem(bar.transform, "Feed", "انگیزه", active: false, () => tabs.Show(feed.Get()), menu.audioSource),
         ];
         return tabs;
     }
+
+    private static void EndAtBar(GameObject section) =>
+        section.transform.offsetMin = new Vector2(section.transform.offsetMin.X, BarHeight);
 
     private static BottomBarTabs.Item BarItem(RectTransform bar, string name, string text, bool active, Action onClick, AudioSource? source)
     {

@@ -13,13 +13,8 @@ public static class DeviceDialogs
 {
     private const int PickerColumns = 3, PickerRows = 3;
 
-    public static void Build(RectTransform canvas)
-    {
-        BuildShareChooser(canvas);
-        BuildPicturePicker(canvas);
-    }
-
-    private static void BuildShareChooser(RectTransform canvas)
+    /// <summary>Builds the share chooser (hidden) under <paramref name="canvas"/>; returns its dimmed layer.</summary>
+    public static GameObject BuildShareChooser(RectTransform canvas)
     {
         var (scrim, card) = Cards.Dialog(canvas, "ShareChooser", 640);
         var chooser = scrim.AddComponent<ShareChooser>();
@@ -34,9 +29,11 @@ public static class DeviceDialogs
         Ui.Button(card, "Close", "بستن", Theme.Field, Theme.Text, chooser.Close).Height(Theme.ButtonHeight - 30);
         // The chooser is found by the share sheet even while hidden.
         ShareChooser.instance = chooser;
+        return scrim;
     }
 
-    private static void BuildPicturePicker(RectTransform canvas)
+    /// <summary>Builds the picture picker (hidden) under <paramref name="canvas"/>; returns its dimmed layer.</summary>
+    public static GameObject BuildPicturePicker(RectTransform canvas)
     {
         var (scrim, card) = Cards.Dialog(canvas, "PicturePicker", 1400);
         var picker = scrim.AddComponent<PicturePickerPanel>();
@@ -67,5 +64,6 @@ public static class DeviceDialogs
         picker.emptyHint = Ui.Text(card, "Empty", "تصویری در پوشه‌ی Pictures پیدا نشد.", 32, Theme.TextMuted, TextAnchor.MiddleCenter).Height(60);
         Ui.Button(card, "Cancel", "انصراف", Theme.Field, Theme.Text, picker.Cancel).Height(Theme.ButtonHeight - 30);
         PicturePickerPanel.instance = picker;
+        return scrim;
     }
 }

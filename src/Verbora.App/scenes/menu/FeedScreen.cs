@@ -1,6 +1,7 @@
 using System.Numerics;
 using Verbora.App.Feed;
 using Verbora.App.Home;
+using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Engine;
 using Verbora.Engine.UI;
@@ -16,8 +17,18 @@ public static class FeedScreen
 {
     private const float ListTop = 24 + StoriesScreen.StripHeight + 12;
 
-    /// <summary>Builds the section (hidden) under <paramref name="canvas"/> and the panels over everything; returns the section.</summary>
+    /// <summary>Builds the section (hidden) under <paramref name="canvas"/>, the panels over everything and the
+    /// background check; returns the section.</summary>
     public static GameObject Build(RectTransform canvas)
+    {
+        var panel = BuildSection(canvas, out _);
+        BuildChecker(canvas);
+        return panel;
+    }
+
+    /// <summary>Builds the section (hidden) under <paramref name="canvas"/> and the panels over everything; returns
+    /// the section and, in <paramref name="stories"/>, the story strip's component.</summary>
+    public static GameObject BuildSection(RectTransform canvas, out Stories stories)
     {
         var panel = Section.Build(canvas, "Feed", "انگیزه", out var body);
         panel.transform.offsetMin = new Vector2(0, CatalogueScreen.BarHeight);
@@ -25,7 +36,7 @@ public static class FeedScreen
         panel.SetActive(false);
 
         var overlay = Ui.CanvasRoot("MediaPanels", order: 10);
-        StoriesScreen.Build(overlay.transform, body, 24, AppConfig.StoryListPath, AppConfig.StoryViewPath, AppConfig.StoryLikePath);
+        stories = StoriesScreen.Build(overlay.transform, body, 24, AppConfig.StoryListPath, AppConfig.StoryViewPath, AppConfig.StoryLikePath);
 
         var list = CardList.Build(body, ListTop, out var content);
         var feed = panel.AddComponent<Motivation>(m =>
@@ -37,25 +48,28 @@ public static class FeedScreen
         });
         BuildFullscreen(overlay.transform, feed);
         list.transform.SetAsLastSibling();
-
-        new GameObject("FeedChecker", canvas).AddComponent<MotivationsChecker>(c => c.fetch_motivations_url = AppConfig.FeedListPath);
         return panel;
     }
 
-    /// <summary>A red dot on the feed's bar item, shown while the check finds items not seen yet.</summary>
-    public static void AddNewMark(BottomBarTabs.Item item, GameObject feedSection)
+    /// <summary>The background check for feed items not seen yet (it runs while the feed is hidden).</summary>
+    public static MotivationsChecker BuildChecker(RectTransform canvas) =>
+        new GameObject("FeedChecker", canvas).AddComponent<MotivationsChecker>(c => c.fetch_motivations_url = AppConfig.FeedListPath);
+
+    /// <summary>A red dot on the feed's bar item, shown while the check finds items not seen yet; seeing the feed
+    /// counts them as seen once it is built.</summary>
+    public static void AddNewMark(BottomBarTabs.Item item, MotivationsChecker checker, LaterPart feedSection)
     {
         var mark = Ui.Panel(item.background.transform, "NewMark", Theme.Error);
         mark.sprite = AppArt.Circle;
         mark.raycastTarget = false;
         mark.transform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(34, -10), new Vector2(30, 30));
         mark.gameObject.SetActive(false);
-        item.background.gameObject.AddComponent<NewItemMark>(m =>
+        var newMark = item.background.gameObject.AddComponent<NewItemMark>(m =>
         {
-            m.checker = GameObject.FindFirstObjectByType<MotivationsChecker>(includeInactive: true);
+            m.checker = checker;
             m.mark = mark.gameObject;
-            m.feedSection = feedSection;
         });
+        feedSection.WhenBuilt(section => newMark.feedSection = section);
     }
 
     private static void BuildFullscreen(RectTransform overlay, Motivation feed)

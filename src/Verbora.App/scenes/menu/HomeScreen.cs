@@ -1,6 +1,7 @@
 using System.Numerics;
 using Verbora.App.Catalogue;
 using Verbora.App.Home;
+using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Engine;
 using Verbora.Engine.UI;
@@ -338,17 +339,18 @@ public static class HomeScreen
 
     // ---- Ways out of the home ----
 
-    /// <summary>The header's ways to the profile (the picture) and to the referral revenue (a chip under the name).</summary>
-    public static void LinkHeader(MainMenu menu, GameObject profile, GameObject revenue)
+    /// <summary>The header's ways to the profile (the picture) and to the referral revenue (a chip under the name),
+    /// each built when first pressed if it was not yet.</summary>
+    public static void LinkHeader(MainMenu menu, LaterPart profile, LaterPart revenue)
     {
         // The picture sits in the avatar's frame, on the header band.
         var avatarFrame = menu.profile!.transform.parent!.parent!;
         var header = avatarFrame.parent!;
         var avatar = avatarFrame.gameObject.GetComponent<Image>()!;
         avatar.raycastTarget = true;
-        Ui.Pressable(avatar, () => profile.SetActive(true));
+        Ui.Pressable(avatar, () => profile.Get().SetActive(true));
         ClickFeedback.Add(avatar.gameObject, menu.audioSource);
-        var invite = Ui.Button(header, "Invite", "دعوت و درآمد", Theme.HeaderTint, Theme.OnPrimary, () => revenue.SetActive(true), radius: 32);
+        var invite = Ui.Button(header, "Invite", "دعوت و درآمد", Theme.HeaderTint, Theme.OnPrimary, () => revenue.Get().SetActive(true), radius: 32);
         invite.transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Theme.CardMargin, -434), new Vector2(300, 64));
         invite.GetComponentInChildren<Label>()!.fontSize = 30;
         ClickFeedback.Add(invite.gameObject, menu.audioSource);

@@ -17,27 +17,45 @@ public static class MenuScene
         var canvas = Ui.CanvasRoot("Canvas", order: 0);
         Ui.Panel(canvas.transform, "Background", Theme.Background).transform.Stretch();
         var refs = canvas.AddComponent<SceneRefrences>();
+        // What the first screen needs is built now; the sections and dialogs behind it in the frames after it shows,
+        // the feed first (the home's summary asks its story strip to fetch), or when first opened before that.
+        var later = canvas.AddComponent<LaterParts>();
+        var root = canvas.transform;
 
-        var home = HomeScreen.Build(canvas.transform);
-        var courses = CatalogueScreen.Build(canvas.transform);
-        var feed = FeedScreen.Build(canvas.transform);
-        var settings = SettingsScreen.Build(canvas.transform);
+        var home = HomeScreen.Build(root);
+        var courses = CatalogueScreen.Build(root);
+        Feed.Stories? stories = null;
+        var feed = later.Add("Feed", root, () => FeedScreen.BuildSection(root, out stories));
+        var checker = FeedScreen.BuildChecker(root);
+        var settings = later.Add("Settings", root, () => SettingsScreen.Build(root));
         var tabs = BottomBar.Build(home, courses, settings, feed);
-        FeedScreen.AddNewMark(tabs.items[^1], feed);
+        FeedScreen.AddNewMark(tabs.items[^1], checker, feed);
         NoticesScreen.Build(home);
-        var revenue = RevenueScreen.Build(canvas.transform);
-        var profile = ProfileScreen.Build(canvas.transform, revenue);
-        // The revenue screen opens from the profile too, so it is drawn over the profile.
-        profile.transform.SetSiblingIndex(revenue.transform.GetSiblingIndex());
+        // The profile and the revenue screen share through the chooser; the profile picks its picture with the
+        // picker; the revenue screen opens from the profile too, so it is drawn over the profile.
+        LaterPart? revenue = null, shareChooser = null, picturePicker = null;
+        var profile = later.Add("Profile", root, () =>
+        {
+            shareChooser!.Get();
+            picturePicker!.Get();
+            return ProfileScreen.Build(root, revenue!.Get());
+        });
+        revenue = later.Add("Revenue", root, () =>
+        {
+            shareChooser!.Get();
+            return RevenueScreen.Build(root);
+        });
         HomeScreen.LinkHeader(home, profile, revenue);
         refs.main = home.gameObject;
         refs.courses = courses;
 
-        var auth = Ui.Fill(canvas.transform, "Auth");
+        var auth = Ui.Fill(root, "Auth");
         BuildSignIn(canvas, auth.transform, home.gameObject);
+        shareChooser = later.Add("ShareChooser", root, () => DeviceDialogs.BuildShareChooser(root));
+        picturePicker = later.Add("PicturePicker", root, () => DeviceDialogs.BuildPicturePicker(root));
         canvas.AddComponent<PendingPracticeSender>(s => s.submit_practice_results = AppConfig.PracticeSubmitPath);
-        DeviceDialogs.Build(canvas.transform);
-        BackNavigation.Build(canvas, home, new BackNavigation.Screens(Feed.Stories.instance?.viewPanel, courses, settings, profile, revenue, feed));
+        BackNavigation.Build(canvas, home, later, new BackNavigation.Screens(courses, settings, profile, revenue, feed, () => stories),
+            new BackNavigation.Dialogs(shareChooser, picturePicker));
     }
 
     /// <summary>The waiting, force-update, registration, sign-in and code screens with the components that drive them.</summary>
