@@ -76,6 +76,22 @@ public sealed class MenuBackKeyTests(BackendFixture backend) : IClassFixture<Bac
     }
 
     [Fact]
+    public async Task A_story_playing_over_the_feed_closes_first_and_the_feed_stays()
+    {
+        var home = await SignedInHome();
+        App.Host.Click(home.gameObject.FindChild("BottomBar")!.FindChild("Feed")!);
+        var story = Verbora.App.Feed.Stories.instance!.viewPanel!;
+        story.SetActive(true);
+        App.Host.Step();
+
+        Back();
+        Assert.False(story.activeSelf);
+        Assert.True(Section("Feed").activeSelf);
+        Back();
+        Assert.False(Section("Feed").activeSelf);
+    }
+
+    [Fact]
     public async Task The_email_field_is_left_first_then_its_form_closes_and_the_typed_text_stays()
     {
         await SignedInHome();

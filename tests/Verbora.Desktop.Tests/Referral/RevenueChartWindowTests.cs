@@ -22,7 +22,8 @@ public class RevenueChartWindowTests(DisplayFixture display) : WindowTest(displa
         {
             if (frame != 2) return;
             GameObject.Find("Auth")?.SetActive(false);
-            var revenue = GameObject.FindFirstObjectByType<Revenue>(includeInactive: true)!;
+            // Asked for the way its button asks: the scene builds it after its first frame.
+            var revenue = LaterParts.instance!.Find("Revenue")!.Get().GetComponent<Revenue>()!;
             revenue.gameObject.SetActive(true);
             var chart = revenue.chart!;
             chart.ClearData();

@@ -12,12 +12,14 @@ namespace Verbora.Desktop.Tests.Shell;
 [Collection(DisplayCollection.Name)]
 public class HomeBackWindowTests(DisplayFixture display) : WindowTest(display)
 {
-    /// <summary>Loads "Menu" with no backend and shows the home as a signed-in start would; <paramref name="then"/> runs a frame later.</summary>
+    /// <summary>Loads "Menu" with no backend and shows the home as a signed-in start would; <paramref name="then"/> runs
+    /// from the fourth frame, once the scene has built what it builds after its first frame.</summary>
     private static void ShowHome(Verbora.Desktop.Hosting.DesktopHost host, Action<MainMenu>? then = null)
     {
         AppConfig.BackendAddress = "http://127.0.0.1:9";   // nothing answers: the home keeps its first look
         SceneCatalog.RegisterAll();
         SceneManager.LoadScene(SceneNames.Menu);
+        var done = false;
         host.FrameShown += frame =>
         {
             if (frame == 2)
@@ -25,7 +27,9 @@ public class HomeBackWindowTests(DisplayFixture display) : WindowTest(display)
                 GameObject.Find("Auth")?.SetActive(false);
                 MainMenu.instance!.gameObject.SetActive(true);
             }
-            if (frame == 4) then?.Invoke(MainMenu.instance!);
+            if (frame < 4 || done || LaterParts.instance is not { allBuilt: true }) return;
+            done = true;
+            then?.Invoke(MainMenu.instance!);
         };
     }
 
