@@ -25,12 +25,19 @@ public static class DesktopApp
         });
         Services.Reset();
         var failed = false;
+        var laterBuilt = false;
         host.FrameShown += frame =>
         {
             if (!failed && backendFailed?.Invoke() == true)
             {
                 failed = true;
                 Application.Quit();
+            }
+            // How long the parts of the first scene built after its first frame took to come (start-up benchmark).
+            if (!laterBuilt && LaterParts.instance is { allBuilt: true })
+            {
+                laterBuilt = true;
+                StartupMarks.Mark("later-parts");
             }
             if (frame != 1) return;
             if (signals?.Received is not null) Application.Quit();
@@ -51,6 +58,7 @@ public static class DesktopApp
             SceneCatalog.RegisterAll();
             if (options.Screen is { } screen)
                 new GameObject("ScreenPreview").AddComponent<ScreenPreview>(p => p.target = NamedScreens.All[screen]);
+            SceneManager.sceneLoaded += FirstSceneBuilt;
             SceneManager.LoadScene(SceneNames.Menu);
         };
         try
@@ -60,5 +68,12 @@ public static class DesktopApp
         }
         // However the run ended (window closed, Ctrl+Q, a signal), what the learner changed is kept.
         finally { PlayerPrefs.Save(); }
+
+        // The first scene's build time is this mark less the renderer's (start-up benchmark).
+        static void FirstSceneBuilt(Scene scene, LoadSceneMode mode)
+        {
+            SceneManager.sceneLoaded -= FirstSceneBuilt;
+            StartupMarks.Mark("scene");
+        }
     }
 }

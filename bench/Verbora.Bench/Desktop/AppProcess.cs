@@ -29,10 +29,10 @@ internal static class AppProcess
         return path;
     }
 
-    /// <summary>The app on a data folder, with its start-up steps printed ("startup: step ms").</summary>
-    public static Process StartApp(string dataFolder)
+    /// <summary>The app (<paramref name="appPath"/>, or <see cref="AppPath"/>) on a data folder, with its start-up steps printed ("startup: step ms").</summary>
+    public static Process StartApp(string dataFolder, string? appPath = null)
     {
-        var start = new ProcessStartInfo(AppPath()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(appPath ?? AppPath()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add("--data");
         start.ArgumentList.Add(dataFolder);
         start.Environment["VERBORA_STARTUP_MARKS"] = "1";
