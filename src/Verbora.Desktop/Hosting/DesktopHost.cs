@@ -85,6 +85,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames of the last run that were drawn and presented.</summary>
     internal long PresentedFrames { get; private set; }
 
+    /// <summary>Frames of the last run presented by putting only their changed part on the window (no swap).</summary>
+    internal long PartFrames { get; private set; }
+
     /// <summary>Frames of the last run kept off the screen because the window already showed them.</summary>
     internal long KeptFrames { get; private set; }
 
@@ -109,7 +112,11 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) { Debug.LogException(e); }
         var settings = new ScreenSettingsApplier(_options.Unthrottled);
         var textures = new GpuTextures();
-        var renderer = new DrawListRenderer(textures, _text.Engine) { Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames, LabelsFromPages = _options.LabelsFromPages };
+        var renderer = new DrawListRenderer(textures, _text.Engine)
+        {
+            Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames, LabelsFromPages = _options.LabelsFromPages,
+            Parts = _options.ReuseStillFrames ? PartPresenter.ForCurrentWindow() : null,
+        };
         StartupMarks.Mark("renderer");
         var pacer = new IdlePacer();
         var collected = false;
@@ -120,6 +127,7 @@ public sealed class DesktopHost : IDisposable
             while (true)
             {
                 pacer.BeginFrame();
+                FramePhases.BeginFrame();
                 if (Raylib.WindowShouldClose()) { Application.NotifyQuitting(); break; }
                 if (Application.isQuitRequested) break;
 
@@ -140,6 +148,7 @@ public sealed class DesktopHost : IDisposable
                     AudioSystem.Backend.Update(dt);
                 }
                 catch (Exception e) { ReportOnce(e); }
+                FramePhases.Mark(FramePhase.World);
 
                 var lastFrame = FrameCount + 1 == _options.ScreenshotFrames && _options.ScreenshotPath is not null;
                 // A frame is presented only when the window would show something else, or the window system
@@ -159,13 +168,19 @@ public sealed class DesktopHost : IDisposable
                 if (show)
                 {
                     Raylib.BeginDrawing();
+                    (int X, int Y, int W, int H)? part = null;
                     try
                     {
-                        renderer.Draw();
+                        part = renderer.Draw();
                         if (lastFrame) ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!);
                     }
                     catch (Exception e) { ReportOnce(e); }
-                    finally { Raylib.EndDrawing(); }
+                    finally
+                    {
+                        FramePhases.Mark(FramePhase.Draw);
+                        Present(renderer, part, pacer, settings.FramesPerSecond);
+                        FramePhases.Mark(FramePhase.Present);
+                    }
                     pacer.Shown();
                     PresentedFrames++;
                 }
@@ -173,6 +188,7 @@ public sealed class DesktopHost : IDisposable
                 {
                     KeptFrames++;
                     pacer.KeepFrame(settings.FramesPerSecond);
+                    FramePhases.Mark(FramePhase.Kept);
                 }
                 // Start-up leaves garbage (building the screens, the backend's start) that a screen allocating
                 // nothing would keep for good: it goes once the window has been still for a while, or after a
@@ -189,6 +205,7 @@ public sealed class DesktopHost : IDisposable
                 GpuTextureCount = textures.Count;
 
                 FrameCount++;
+                FramePhases.EndFrame(FrameCount);
                 if (FrameCount == 1) StartupMarks.Mark("first-frame");
                 Raise(FrameShown, FrameCount);
                 if (lastFrame || FrameCount >= _options.MaxFrames) break;
@@ -196,11 +213,31 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            FramePhases.Report();
             renderer.Dispose();
             textures.Dispose();
             Raylib.CloseWindow();
         }
         return _options.ScreenshotPath is not null && !ScreenshotSaved ? 1 : 0;
+    }
+
+    // A frame that changed in a small part puts only that part on the window; it then polls input and keeps the
+    // frame rate itself, as a swap would. Anything else is swapped whole.
+    private void Present(DrawListRenderer renderer, (int X, int Y, int W, int H)? part, IdlePacer pacer, int framesPerSecond)
+    {
+        if (part is { } p)
+        {
+            try
+            {
+                renderer.PresentPart(p);
+                PartFrames++;
+                pacer.KeepFrame(framesPerSecond);
+                return;
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Raylib.EndDrawing();
+        renderer.Swapped();
     }
 
     /// <summary>Still frames (two seconds at 60 a second) before the one collection of start-up garbage; three times as many frames in all when the screen never rests.</summary>

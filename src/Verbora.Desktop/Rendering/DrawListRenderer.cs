@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Verbora.Desktop.Hosting;
 using Verbora.Desktop.Platform;
 using Verbora.Desktop.Text;
 using Verbora.Engine;
@@ -66,6 +67,7 @@ internal sealed class DrawListRenderer : IDisposable
     public bool Prepare(Raylib_cs.Color background)
     {
         var list = UIDrawList.Build();
+        FramePhases.Mark(FramePhase.Build);
         var commands = list.commands;
         var scale = list.scaleFactor;
         Array.Clear(_layouts, 0, _prepared);
@@ -74,25 +76,42 @@ internal sealed class DrawListRenderer : IDisposable
         _prepared = commands.Length;
 
         LayOut(commands, scale);
+        FramePhases.Mark(FramePhase.LayOut);
         _pages.Sync();
         if (LabelsFromPages) EnsureLabels(commands);
+        FramePhases.Mark(FramePhase.Labels);
         Classify(commands, scale);
+        FramePhases.Mark(FramePhase.Classify);
 
         _list = list;
         _background = background;
         _change = ReuseStillFrames
             ? _reuse.Compare(commands, _layouts.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length), list.windowSize, scale, _text.Atlas.Generation, background)
             : FrameChange.All;
-        return !_change.IsNone || !_reuse.HasCopy;
+        FramePhases.Mark(FramePhase.Compare);
+        return !_change.IsNone || !_reuse.HasCopy && !BackHolds;
     }
 
     /// <summary>
-    /// Draws the prepared list over its background: shows the copy of a still screen, redraws only the changed part
-    /// over the copy when that part is small, or draws the whole list.
+    /// Presents changed parts of the window alone (see <see cref="PartPresenter"/>); null: every presented frame is
+    /// swapped whole.
     /// </summary>
-    public void Draw()
+    public PartPresenter? Parts { get; set; }
+
+    // The back buffer holds the remembered frame in full: nothing swapped it since (only parts were presented).
+    private bool _backHolds;
+
+    private bool BackHolds => _backHolds && Parts is not null && ReuseStillFrames;
+
+    /// <summary>
+    /// Draws the prepared list over its background: shows the copy of a still screen, redraws only the changed part
+    /// over the copy (or over the back buffer while it still holds the last frame) when that part is small, or draws
+    /// the whole list. Returns the part to present with <see cref="PresentPart"/>, or null when the frame is to be
+    /// swapped whole (then call <see cref="Swapped"/> after the swap).
+    /// </summary>
+    public (int X, int Y, int W, int H)? Draw()
     {
-        if (_list is not { } list) return;
+        if (_list is not { } list) return null;
         var commands = list.commands;
         var scale = list.scaleFactor;
         var layouts = _layouts.AsSpan(0, commands.Length);
@@ -100,22 +119,46 @@ internal sealed class DrawListRenderer : IDisposable
         var change = _change;
         var background = _background;
         var small = !change.IsAll && (long)change.Area.W * change.Area.H <= (long)(list.windowSize.X * list.windowSize.Y * MaxRedrawnShare);
-        if (change.IsNone && _reuse.HasCopy) _reuse.Present();
-        else
+        var held = BackHolds;
+        var whole = (0, 0, (int)list.windowSize.X, (int)list.windowSize.Y);
+        if (change.IsNone && held)
         {
-            var redrawPart = !change.IsNone && small && _reuse.HasCopy;
-            if (redrawPart) _reuse.Show();
-            DrawList(commands, scale, list.windowSize, background, redrawPart ? change.Area : null);
-            if (ReuseStillFrames)
-            {
-                if (!change.IsNone) _reuse.Remember(commands, layouts, bounds, list.windowSize, scale, _text.Atlas.Generation, background);
-                if (redrawPart) _reuse.CaptureArea(change.Area);
-                // Copied once the screen changes little or not at all, so the frames after redraw only the change.
-                else if (change.IsNone || small) _reuse.Capture(list.windowSize);
-                else _reuse.Drop();
-            }
+            _reuse.CountReused();
+            return whole;   // shown again (a refresh, an expose): the back buffer has it all
         }
+        if (change.IsNone && _reuse.HasCopy)
+        {
+            _reuse.Present();
+            return null;
+        }
+        var redrawPart = !change.IsNone && small && (held || _reuse.HasCopy);
+        if (redrawPart && !held) _reuse.Show();
+        DrawList(commands, scale, list.windowSize, background, redrawPart ? change.Area : null);
+        if (!ReuseStillFrames) return null;
+        if (!change.IsNone) _reuse.Remember(commands, layouts, bounds, list.windowSize, scale, _text.Atlas.Generation, background);
+        if (redrawPart && Parts is not null)
+        {
+            // The back buffer now holds this frame; the copy lags behind it and is taken afresh before the next swap.
+            _reuse.Drop();
+            return change.Area;
+        }
+        if (redrawPart) _reuse.CaptureArea(change.Area);
+        // Copied once the screen changes little or not at all, so the frames after redraw only the change.
+        else if (change.IsNone || small) _reuse.Capture(list.windowSize);
+        else _reuse.Drop();
+        return null;
     }
+
+    /// <summary>Puts the part <see cref="Draw"/> returned on the window (a frame that is not swapped).</summary>
+    public void PresentPart((int X, int Y, int W, int H) part)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Parts!.Present(part, (int)(_list?.windowSize.Y ?? 0));
+        _backHolds = true;
+    }
+
+    /// <summary>After a whole-window swap: the back buffer may hold anything now.</summary>
+    public void Swapped() => _backHolds = false;
 
     /// <summary>Prepares and draws in one step (inside BeginDrawing/EndDrawing).</summary>
     public void Draw(Raylib_cs.Color background)

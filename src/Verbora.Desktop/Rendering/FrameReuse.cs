@@ -67,6 +67,9 @@ internal sealed class FrameReuse : IDisposable
         ReusedFrames++;
     }
 
+    /// <summary>A still frame shown again without the copy (the window's back buffer still held it).</summary>
+    public void CountReused() => ReusedFrames++;
+
     /// <summary>Puts the copy on the window, to draw the changed part over: a framebuffer copy, cheaper than a quad.</summary>
     public void Show()
     {

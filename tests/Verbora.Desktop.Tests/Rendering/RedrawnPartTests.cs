@@ -10,7 +10,8 @@ namespace Verbora.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A screen where one small thing changes every frame is drawn by redrawing that part over the copy of the last
-/// frame; the result must be the very pixels a full redraw gives, wherever the part was before.
+/// frame (or over the back buffer, when only that part is put on the window); the result must be the very pixels a
+/// full redraw gives, wherever the part was before, both in the back buffer and on the window itself.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
@@ -21,6 +22,7 @@ public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
     [InlineData("moving")]    // leaves behind where it was
     [InlineData("turning")]   // turns about a corner, beyond its own box
     [InlineData("counting")]  // text changes in place
+    [InlineData("now and then all")]   // counting, with the whole screen changing every fifth frame
     public void Redrawing_the_changed_part_gives_the_pixels_of_a_full_redraw(string change)
     {
         RequireDisplay();
@@ -36,11 +38,39 @@ public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
         Assert.Equal(0, unlike);
     }
 
-    private string Shot(string path, string change, bool reuse)
+    [SkippableTheory]
+    [InlineData("moving")]
+    [InlineData("turning")]
+    [InlineData("now and then all")]
+    public void The_window_shows_the_frame_drawn_when_only_its_changed_part_is_presented(string change)
     {
+        RequireDisplay();
+        var title = "Verbora redrawn part " + Guid.NewGuid().ToString("N")[..8];
+        uint[,]? shown = null;
+        var (w, h) = (0, 0);
+        long parts = 0;
+        var path = Shot(Temp.File("part.png"), change, reuse: true, title, (host, frame) =>
+        {
+            if (frame < Frames) return;
+            (w, h) = (Screen.width, Screen.height);
+            shown = WindowPixels.Read(Display.Display!, XdoTool.For(Display)!.Window(title), w, h);
+            parts = host.PartFrames;
+        });
+
+        Assert.NotNull(shown);
+        using var drawn = Screenshot.Load(path);
+        Assert.Equal((w, h), (drawn.Width, drawn.Height));
+        Assert.Equal(0, WindowPixels.CountUnlike(shown!, drawn));
+        // Under Mesa (the test display's renderer) the moving part is presented alone, so the check above covers it.
+        Skip.If(parts == 0, "this GL driver presents whole frames only");
+    }
+
+    private string Shot(string path, string change, bool reuse, string title = "Verbora", Action<DesktopHost, int>? after = null)
+    {
+        Skip.If(after is not null && XdoTool.For(Display) is null, XdoTool.Missing);
         using var host = Open(new DesktopHostOptions
         {
-            ScreenshotPath = path, ScreenshotFrames = Frames, Audio = false, FixedDeltaTime = FrameSeconds, ReuseStillFrames = reuse,
+            Title = title, ScreenshotPath = path, ScreenshotFrames = Frames, Audio = false, FixedDeltaTime = FrameSeconds, ReuseStillFrames = reuse,
         });
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -64,8 +94,13 @@ public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
             {
                 case "moving": mover.transform.anchoredPosition = new Vector2(frame * 37 % 500 - 250, frame * 53 % 700 - 350); break;
                 case "turning": mover.transform.localRotation = frame * 29f; break;
+                case "now and then all":
+                    label.text = (frame * 7 % 100).ToString();
+                    background.GetComponent<Image>()!.color = frame / 5 % 2 == 0 ? Color.Hex("#F4F1EA") : Color.Hex("#EAF1F4");
+                    break;
                 default: label.text = (frame * 7 % 100).ToString(); break;
             }
+            after?.Invoke(host, frame);
         };
         Assert.Equal(0, host.Run());
         return path;
