@@ -13,7 +13,8 @@ namespace Verbora.Bench.Desktop;
 /// <summary>
 /// Frame time of the window host at 540x960 (run under Xvfb for the software renderer CI has), beside a bare
 /// raylib frame that only clears and presents, each in its own process: 200 labels, 200 images, and both together;
-/// still, with a small part changing every frame, and drawn in full every frame.
+/// still, with a small part changing every frame (only that part redrawn and put on the window, or, "swapped", redrawn
+/// over the copy of the last frame and the whole window swapped), and drawn in full every frame.
 /// A plain stopwatch over frames after a warm-up; BenchmarkDotNet does not fit a GL window's frame loop.
 /// </summary>
 /// <remarks>dotnet run -c Release --project bench/Verbora.Bench -- --desktop-frames [frames] (DISPLAY must be set: xvfb-run -s "-screen 0 1920x1080x24" …)</remarks>
@@ -33,6 +34,7 @@ public static class FrameTimeRun
         ("bare-msaa", "bare clear, 4x MSAA window"),
         ("full-still", "400 elements, still"),
         ("full-partial", "400 elements, corner changing"),
+        ("full-partial-swap", "400 elements, corner changing, swapped"),
         ("full-redraw", "400 elements, full redraw"),
         ("full-redraw-listorder", "400 elements, full redraw, list order"),
         ("full-redraw-glyphs", "400 elements, full redraw, by glyphs"),
@@ -102,6 +104,7 @@ public static class FrameTimeRun
             "bare-msaa" => new FrameTimes(BareWindowFrames.Time(Width, Height, WarmUp, frames, ConfigFlags.Msaa4xHint)),
             "full-still" => Host(frames, 200, 200, grouped: true, changing: false, reuse: true),
             "full-partial" => Host(frames, 200, 200, grouped: true, changing: true, reuse: true),
+            "full-partial-swap" => Swapped(() => Host(frames, 200, 200, grouped: true, changing: true, reuse: true)),
             "full-redraw" => Host(frames, 200, 200, grouped: true, changing: true, reuse: false),
             "full-redraw-listorder" => Host(frames, 200, 200, grouped: false, changing: true, reuse: false),
             "full-redraw-glyphs" => Host(frames, 200, 200, grouped: true, changing: true, reuse: false, labelPages: false),
@@ -114,6 +117,13 @@ public static class FrameTimeRun
         Console.WriteLine("TIMES " + string.Join(' ', times.Raw.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture))));
         Console.WriteLine("ALLOC " + times.BytesPerFrame.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         return 0;
+    }
+
+    /// <summary>The changed part redrawn over the copy of the last frame and the whole window swapped, as where the driver cannot present a part alone.</summary>
+    private static FrameTimes Swapped(Func<FrameTimes> run)
+    {
+        Environment.SetEnvironmentVariable("VERBORA_PRESENT_PARTS", "0");
+        return run();
     }
 
     /// <param name="reuse">

@@ -42,16 +42,18 @@ public static class WordBoxDragRun
 
         var ratios = new List<double>();
         Console.WriteLine($"Word boxes: {Boxes} boxes re-laid out every frame while one is dragged, {Width}x{Height}, {frames} frames after {WarmUp} warm-up:");
-        Console.WriteLine("(still: the same screen drawn and presented every frame with nothing moving; layout: both areas re-laid out, alone)");
-        Console.WriteLine($"{"round",5} {"bare ms",9} {"still ms",9} {"x bare",7} {"drag ms",9} {"drag p95",10} {"x bare",7} {"layout ms",10} {"x bare",7}");
+        Console.WriteLine("(still: the same screen drawn and presented every frame with nothing moving; layout: both areas re-laid out, alone;");
+        Console.WriteLine(" swapped: the drag with the whole window swapped each frame, as where the driver cannot present a part alone)");
+        Console.WriteLine($"{"round",5} {"bare ms",9} {"still ms",9} {"x bare",7} {"drag ms",9} {"drag p95",10} {"x bare",7} {"swapped",9} {"x bare",7} {"layout ms",10} {"x bare",7}");
         for (var round = 1; round <= 3; round++)
         {
             var bare = Child("bare", frames);
             var still = Child("still", frames);
             var boxes = Child("drag", frames);
-            if (bare is null || still is null || boxes is null) { Console.Error.WriteLine("a measurement failed"); return 1; }
+            var swapped = Child("drag-swapped", frames);
+            if (bare is null || still is null || boxes is null || swapped is null) { Console.Error.WriteLine("a measurement failed"); return 1; }
             ratios.Add(boxes.Median / bare.Median);
-            Console.WriteLine($"{round,5} {bare.Median,9:0.000} {still.Median,9:0.000} {still.Median / bare.Median,7:0.00} {boxes.Median,9:0.000} {boxes.P95,10:0.000} {boxes.Median / bare.Median,7:0.00} {boxes.LayoutMs,10:0.000} {boxes.LayoutMs / bare.Median,7:0.00}");
+            Console.WriteLine($"{round,5} {bare.Median,9:0.000} {still.Median,9:0.000} {still.Median / bare.Median,7:0.00} {boxes.Median,9:0.000} {boxes.P95,10:0.000} {boxes.Median / bare.Median,7:0.00} {swapped.Median,9:0.000} {swapped.Median / bare.Median,7:0.00} {boxes.LayoutMs,10:0.000} {boxes.LayoutMs / bare.Median,7:0.00}");
         }
         ratios.Sort();
         Console.WriteLine($"median ratio of a dragging frame to a bare raylib frame: x{ratios[1]:0.00} (goal: at most x2)");
@@ -71,6 +73,7 @@ public static class WordBoxDragRun
     private static int One(string screen, int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        if (screen == "drag-swapped") Environment.SetEnvironmentVariable("VERBORA_PRESENT_PARTS", "0");
         var times = screen switch
         {
             "bare" => BareWindowFrames.Time(Width, Height, WarmUp, frames),
