@@ -12,6 +12,7 @@ if (args.Length > 0 && args[0] == "--catalogue-scroll") return Verbora.Bench.Cat
 if (args.Length > 0 && args[0] == "--catalogue-builds") return await Verbora.Bench.Catalogue.BuildTail.RunAsync(args[1..]);
 if (args.Length > 0 && args[0] == "--catalogue") return await Verbora.Bench.Catalogue.CatalogueFigures.RunAsync(args[1..]);
 
+if (args.Length > 0 && args[0] == "--server-steady") return await Verbora.Bench.Server.SteadyLoadRun.RunAsync(args[1..]);
 if (args.Length > 0 && args[0] == "--server-load") return await Verbora.Bench.Server.ServerLoadRun.RunAsync(args[1..]);
 if (args.Length > 1 && args[0] == "--bare-endpoint") return await Verbora.Bench.Server.BareEndpoint.RunAsync(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
 

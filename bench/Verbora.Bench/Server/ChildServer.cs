@@ -31,6 +31,19 @@ internal sealed partial class ChildServer : IAsyncDisposable
 
     public string Address { get; }
 
+    /// <summary>The CPU time the child has used so far (user and kernel).</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>The child's process id, for a profiler to attach to.</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>The server of this build (Release when the bench runs in Release), with rate limits off and quiet logs.</summary>
     public static Task<ChildServer> StartServerAsync(string dataFolder, string? postgreSql)
     {

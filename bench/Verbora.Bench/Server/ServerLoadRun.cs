@@ -13,18 +13,23 @@ namespace Verbora.Bench.Server;
 /// (Verbora.Server as a school runs it, rate limits off), this process only generates load:
 /// home summary and sign-in (the authorization call) at 64 connections on SQLite and on PostgreSQL against a bare
 /// minimal-API endpoint; two instances over one PostgreSQL against one; bursts of 20 concurrent sign-ups.
+/// Each load figure is the median of three one-second rounds after the rate has settled (see MeasureAsync).
 /// Run: dotnet run -c Release --project bench/Verbora.Bench -- --server-load [--quick] [--sqlite-only]
 /// </summary>
 internal static class ServerLoadRun
 {
-    private const int Connections = 64;
+    internal const int Connections = 64;
     private const int SignUpBurst = 20;
+
+    // Warm-up bounds: at least this long, then until a round is no more than 5 % faster than the one before.
+    private static readonly TimeSpan MinWarmUp = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(15);
 
     public static async Task<int> RunAsync(string[] args)
     {
         var quick = args.Contains("--quick");
         var sqliteOnly = args.Contains("--sqlite-only");
-        var perConnection = quick ? 100 : 400;
+        var round = TimeSpan.FromSeconds(quick ? 0.5 : 1);
         var bursts = quick ? 5 : 20;
         ThreadPool.SetMinThreads(4 * Connections, 4 * Connections);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections, UseCookies = false, UseProxy = false });
@@ -33,13 +38,13 @@ internal static class ServerLoadRun
         try
         {
             await using (var bare = await ChildServer.StartBareAsync())
-                results.Add(("bare endpoint", await MeasureAsync(http, [bare.Address + "/bare"], _ => "{}"u8.ToArray(), perConnection)));
+                results.Add(("bare endpoint", await MeasureAsync(http, [bare], "/bare", _ => "{}"u8.ToArray(), round)));
 
             await using (var sqlite = await ChildServer.StartServerAsync(Path.Combine(folder, "sqlite"), null))
             {
                 var learners = await SignUpLearnersAsync(http, sqlite, Connections);
-                results.Add(("summary, SQLite", await MeasureAsync(http, [sqlite.Address + "/api/home/summary"], c => learners[c], perConnection)));
-                results.Add(("sign-in check, SQLite", await MeasureAsync(http, [sqlite.Address + "/api/authorization/login"], c => learners[c], perConnection)));
+                results.Add(("summary, SQLite", await MeasureAsync(http, [sqlite], "/api/home/summary", c => learners[c], round)));
+                results.Add(("sign-in check, SQLite", await MeasureAsync(http, [sqlite], "/api/authorization/login", c => learners[c], round)));
                 results.Add(("20 sign-ups at once, SQLite", await SignUpBurstsAsync(http, sqlite, bursts, "0913")));
                 results.Add(("20 sign-ups at once beside summary load, SQLite", await BesideSummaryLoadAsync(
                     http, sqlite.Address + "/api/home/summary", learners, () => SignUpBurstsAsync(http, sqlite, bursts, "0915"))));
@@ -59,18 +64,18 @@ internal static class ServerLoadRun
                 database = database.Replace("Maximum Pool Size=30", "Maximum Pool Size=100", StringComparison.Ordinal);
                 await using var first = await ChildServer.StartServerAsync(Path.Combine(folder, "pg-1"), database);
                 var learners = await SignUpLearnersAsync(http, first, Connections);
-                results.Add(("summary, PostgreSQL", await MeasureAsync(http, [first.Address + "/api/home/summary"], c => learners[c], perConnection)));
-                results.Add(("sign-in check, PostgreSQL", await MeasureAsync(http, [first.Address + "/api/authorization/login"], c => learners[c], perConnection)));
+                results.Add(("summary, PostgreSQL", await MeasureAsync(http, [first], "/api/home/summary", c => learners[c], round)));
+                results.Add(("sign-in check, PostgreSQL", await MeasureAsync(http, [first], "/api/authorization/login", c => learners[c], round)));
                 results.Add(("20 sign-ups at once, PostgreSQL", await SignUpBurstsAsync(http, first, bursts, "0914")));
                 await using var second = await ChildServer.StartServerAsync(Path.Combine(folder, "pg-2"), database);
                 results.Add(("summary, two instances over one PostgreSQL", await MeasureAsync(
-                    http, [first.Address + "/api/home/summary", second.Address + "/api/home/summary"], c => learners[c], perConnection)));
+                    http, [first, second], "/api/home/summary", c => learners[c], round)));
             }
 
             // The baseline again at the end: the better of the two counts, so a slow start of the machine does not flatter the others.
             await using (var bare = await ChildServer.StartBareAsync())
             {
-                var again = await MeasureAsync(http, [bare.Address + "/bare"], _ => "{}"u8.ToArray(), perConnection);
+                var again = await MeasureAsync(http, [bare], "/bare", _ => "{}"u8.ToArray(), round);
                 if (again.RequestsPerSecond > results[0].Figures.RequestsPerSecond)
                     results[0] = ("bare endpoint", again);
             }
@@ -84,35 +89,59 @@ internal static class ServerLoadRun
         return 0;
     }
 
-    private sealed record Figures(double RequestsPerSecond, double P50, double P99, double Max, int Count);
+    /// <param name="CpuPerRequest">Microseconds of the server processes' CPU time per request (PostgreSQL's own not counted):
+    /// steadier than the rate on a busy machine, where the rate mostly shows what the other processes left.</param>
+    private sealed record Figures(double RequestsPerSecond, double P50, double P99, double Max, int Count, double CpuPerRequest = double.NaN);
 
-    /// <summary>A closed loop on <see cref="Connections"/> keep-alive connections: a warm-up round, then three measured rounds; the median round counts.</summary>
-    private static async Task<Figures> MeasureAsync(HttpClient http, string[] addresses, Func<int, byte[]> bodyOf, int perConnection)
+    /// <summary>
+    /// A closed loop on <see cref="Connections"/> keep-alive connections: warm-up rounds until the rate stops
+    /// climbing, then three measured rounds; the median round counts. A server just started runs for seconds
+    /// on code the JIT has not finished optimising (the rate doubles or more), and how long that takes differs
+    /// from route to route, so a fixed short warm-up compared half-warm routes with each other.
+    /// </summary>
+    private static async Task<Figures> MeasureAsync(HttpClient http, ChildServer[] servers, string path, Func<int, byte[]> bodyOf, TimeSpan round)
     {
-        // Warm-up long enough for the JIT's tiering to settle (a short one measured half-compiled code).
-        await RoundAsync(http, addresses, bodyOf, perConnection);
+        var addresses = servers.Select(s => s.Address + path).ToArray();
+        var warming = Stopwatch.StartNew();
+        var previous = await RoundAsync(http, addresses, bodyOf, round);
+        while (warming.Elapsed < MaxWarmUp)
+        {
+            var next = await RoundAsync(http, addresses, bodyOf, round);
+            var settled = warming.Elapsed >= MinWarmUp && next.RequestsPerSecond < previous.RequestsPerSecond * 1.05;
+            previous = next;
+            if (settled)
+                break;
+        }
+
         var rounds = new List<Figures>();
         for (var i = 0; i < 3; i++)
-            rounds.Add(await RoundAsync(http, addresses, bodyOf, perConnection));
+        {
+            var cpuBefore = servers.Sum(s => s.CpuTime.TotalMicroseconds);
+            var figures = await RoundAsync(http, addresses, bodyOf, round);
+            rounds.Add(figures with { CpuPerRequest = (servers.Sum(s => s.CpuTime.TotalMicroseconds) - cpuBefore) / figures.Count });
+        }
+
         return rounds.OrderBy(r => r.RequestsPerSecond).ElementAt(1);
     }
 
-    private static async Task<Figures> RoundAsync(HttpClient http, string[] addresses, Func<int, byte[]> bodyOf, int perConnection)
+    private static async Task<Figures> RoundAsync(HttpClient http, string[] addresses, Func<int, byte[]> bodyOf, TimeSpan round)
     {
-        var latencies = new long[Connections * perConnection];
+        var latencies = new List<long>[Connections];
         var started = Stopwatch.GetTimestamp();
+        var end = started + (long)(round.TotalSeconds * Stopwatch.Frequency);
         await Task.WhenAll(Enumerable.Range(0, Connections).Select(c => Task.Run(async () =>
         {
             var address = new Uri(addresses[c % addresses.Length]);
             var body = bodyOf(c);
-            for (var i = 0; i < perConnection; i++)
+            var mine = latencies[c] = new List<long>(1 << 14);
+            while (Stopwatch.GetTimestamp() < end)
             {
                 var sent = Stopwatch.GetTimestamp();
                 await PostOkAsync(http, address, body);
-                latencies[c * perConnection + i] = Stopwatch.GetTimestamp() - sent;
+                mine.Add(Stopwatch.GetTimestamp() - sent);
             }
         })));
-        return Summarise(latencies, Stopwatch.GetElapsedTime(started));
+        return Summarise(latencies.SelectMany(l => l).ToArray(), Stopwatch.GetElapsedTime(started));
     }
 
     /// <summary>Bursts of 20 learners registering and confirming at once; each sign-up's time is both calls together.</summary>
@@ -155,7 +184,7 @@ internal static class ServerLoadRun
         }
     }
 
-    private static async Task<byte[][]> SignUpLearnersAsync(HttpClient http, ChildServer server, int count)
+    internal static async Task<byte[][]> SignUpLearnersAsync(HttpClient http, ChildServer server, int count)
     {
         var bodies = new byte[count][];
         for (var i = 0; i < count; i++)
@@ -175,7 +204,7 @@ internal static class ServerLoadRun
         return Json(new { uid = confirmed.GetProperty("uid").GetString(), token = confirmed.GetProperty("token").GetString() });
     }
 
-    private static async Task PostOkAsync(HttpClient http, Uri address, byte[] body)
+    internal static async Task PostOkAsync(HttpClient http, Uri address, byte[] body)
     {
         using var response = await http.PostAsync(address, Content(body));
         var reply = await response.Content.ReadAsByteArrayAsync();
@@ -206,12 +235,13 @@ internal static class ServerLoadRun
         var onePg = results.FirstOrDefault(r => r.Name == "summary, PostgreSQL").Figures;
         Console.WriteLine();
         Console.WriteLine($"// {Environment.ProcessorCount} cores, {Connections} connections; ratios against the bare endpoint of this run");
-        Console.WriteLine("| what | requests/s | vs bare | p50 ms | p99 ms | max ms | requests |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| what | requests/s | vs bare | p50 ms | p99 ms | max ms | requests | server CPU us/request | CPU vs bare |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var (name, f) in results)
         {
             var ratio = name.StartsWith("20 sign-ups", StringComparison.Ordinal) ? "-" : (f.RequestsPerSecond / bare.RequestsPerSecond).ToString("P0", CultureInfo.InvariantCulture);
-            Console.WriteLine(FormattableString.Invariant($"| {name} | {f.RequestsPerSecond:F0} | {ratio} | {f.P50:F2} | {f.P99:F2} | {f.Max:F2} | {f.Count} |"));
+            var cpu = double.IsNaN(f.CpuPerRequest) ? "- | -" : FormattableString.Invariant($"{f.CpuPerRequest:F1} | {f.CpuPerRequest / bare.CpuPerRequest:F2}x");
+            Console.WriteLine(FormattableString.Invariant($"| {name} | {f.RequestsPerSecond:F0} | {ratio} | {f.P50:F2} | {f.P99:F2} | {f.Max:F2} | {f.Count} | {cpu} |"));
         }
 
         var two = results.FirstOrDefault(r => r.Name.StartsWith("summary, two instances", StringComparison.Ordinal)).Figures;
