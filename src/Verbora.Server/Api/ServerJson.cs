@@ -46,9 +46,23 @@ internal sealed partial class ServerJsonContext : JsonSerializerContext;
 
 internal static class ServerJson
 {
+    public const string ContentType = "application/json; charset=utf-8";
+
     /// <summary>Persian stays readable in replies instead of \u escapes; HTML-sensitive characters are still escaped.</summary>
+    public static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.Create(UnicodeRanges.All);
+
     public static readonly ServerJsonContext Context = new(new JsonSerializerOptions(JsonSerializerDefaults.Web)
     {
-        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        Encoder = Encoder,
     });
+
+    /// <summary>
+    /// The same metadata with the generated options untouched, which lets the serializer run the generated
+    /// writing code (a custom encoder in the options turns it off). Replies are written with it into a writer
+    /// made with <see cref="WriterOptions"/>, whose encoder is the one that escapes: the bytes are those of
+    /// <see cref="Context"/>.
+    /// </summary>
+    public static readonly ServerJsonContext Writing = new(new JsonSerializerOptions(JsonSerializerDefaults.Web));
+
+    public static readonly JsonWriterOptions WriterOptions = new() { Encoder = Encoder };
 }

@@ -1,5 +1,6 @@
 using Verbora.Server.Api;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.Configuration.Memory;
 using Verbora.Server.Api.Envelope;
 using Verbora.Server.Api.RateLimits;
 using Verbora.Server.Courses;
@@ -33,6 +34,12 @@ internal static partial class ServerHost
 
     public static void Configure(WebApplicationBuilder builder, ServerOptions options, TimeProvider timeProvider, bool printCodes)
     {
+        // The host opens a log scope and an activity for every request while its category logs at any level, which
+        // only its Information lines (request started/finished) would use. Off by default; a setting turns it on.
+        builder.Configuration.Sources.Insert(0, new MemoryConfigurationSource
+        {
+            InitialData = [new("Logging:LogLevel:Microsoft.AspNetCore.Hosting.Diagnostics", "None")],
+        });
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

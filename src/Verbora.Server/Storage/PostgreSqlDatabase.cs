@@ -23,9 +23,13 @@ internal sealed class PostgreSqlDatabase : IDatabase, IDisposable
         this.loggerFactory = loggerFactory;
         ConnectionString = options.PostgreSql ?? throw new InvalidOperationException("Verbora:PostgreSql is not set.");
         dataSource = NpgsqlDataSource.Create(ConnectionString);
+        MaxPoolSize = new NpgsqlConnectionStringBuilder(ConnectionString).MaxPoolSize;
     }
 
     public string ConnectionString { get; }
+
+    /// <summary>The most connections this instance opens at once (Maximum Pool Size, 100 unless set).</summary>
+    public int MaxPoolSize { get; }
 
     public StoreKind Kind => StoreKind.PostgreSql;
 

@@ -10,7 +10,9 @@ namespace Verbora.Server.Storage;
 internal sealed class PreparedQuery<T> : IDisposable
 {
     // Connections kept between calls; a burst beyond it opens more and closes them after (preparing again).
-    // SQLite handles are cheap; PostgreSQL connections come from a pool shared with every other query.
+    // SQLite handles are cheap; PostgreSQL connections come from a pool shared with every other query, so up
+    // to half of it is kept: a pooled connection given back is reset on its next use, which under load cost
+    // more than the query.
     private readonly int maxIdle;
 
     private readonly IDatabase database;
@@ -25,7 +27,7 @@ internal sealed class PreparedQuery<T> : IDisposable
         this.sql = sql;
         this.parameterNames = parameterNames;
         this.map = map;
-        maxIdle = database.Kind == StoreKind.Sqlite ? 256 : 16;
+        maxIdle = database is PostgreSqlDatabase postgreSql ? Math.Max(1, postgreSql.MaxPoolSize / 2) : 256;
     }
 
     /// <summary>The first row mapped, or default when there is none; <paramref name="values"/> in the order of the parameter names.</summary>

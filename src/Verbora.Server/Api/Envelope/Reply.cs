@@ -6,8 +6,8 @@ namespace Verbora.Server.Api.Envelope;
 /// <summary>Builds replies: always HTTP 200, the outcome in "code".</summary>
 internal static class Reply
 {
-    public static IResult Status(int code, string respond) =>
-        TypedResults.Json(new StatusReply(code, respond), ServerJson.Context.StatusReply);
+    public static IResult Status(int code, string respond) => new JsonReply<StatusReply>(new StatusReply(code, respond));
 
-    public static IResult Data<T>(T reply, JsonTypeInfo<T> typeInfo) => TypedResults.Json(reply, typeInfo);
+    /// <summary>A reply with data; <paramref name="typeInfo"/> names its type's metadata in <see cref="ServerJson"/>, where every reply type is listed.</summary>
+    public static IResult Data<T>(T reply, JsonTypeInfo<T> typeInfo) => new JsonReply<T>(reply);
 }

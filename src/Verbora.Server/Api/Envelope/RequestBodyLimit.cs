@@ -13,8 +13,15 @@ internal static class RequestBodyLimit
     /// <summary>Whether the declared length is already over the limit.</summary>
     public static bool DeclaredTooLarge(HttpRequest request, long limit) => request.ContentLength > limit;
 
-    public static void Apply(HttpContext context, long limit) =>
-        context.Request.Body = new LimitedReadStream(context.Request.Body, limit);
+    /// <summary>
+    /// Counts a body of no declared length (chunked) against the limit as it is read. A declared length was
+    /// checked by <see cref="DeclaredTooLarge"/> already, and the server never reads past it.
+    /// </summary>
+    public static void Apply(HttpContext context, long limit)
+    {
+        if (context.Request.ContentLength is null)
+            context.Request.Body = new LimitedReadStream(context.Request.Body, limit);
+    }
 
     /// <summary>Reads and drops the rest of the body so the client can finish sending and read the reply.</summary>
     public static async Task DrainAsync(HttpContext context)
