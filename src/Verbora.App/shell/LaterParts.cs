@@ -34,6 +34,21 @@ public sealed class LaterParts : Component
         return part;
     }
 
+    /// <summary>
+    /// Adds a part whose root <paramref name="root"/> is there already (so what holds it holds the part) and whose
+    /// contents <paramref name="fill"/> builds in it.
+    /// </summary>
+    public LaterPart AddInto(string name, GameObject root, Action fill)
+    {
+        var part = new LaterPart(name, null, () =>
+        {
+            fill();
+            return root;
+        });
+        _parts.Add(part);
+        return part;
+    }
+
     /// <summary>Builds every part not built yet, in the order they were added.</summary>
     public void BuildAll()
     {
@@ -61,12 +76,12 @@ public sealed class LaterParts : Component
 /// <summary>One part of a scene built later by <see cref="LaterParts"/>; <see cref="Get"/> builds it on first use.</summary>
 public sealed class LaterPart
 {
-    private readonly GameObject _place;
+    private readonly GameObject? _place;
     private readonly Func<GameObject> _build;
     private readonly List<Action<GameObject>> _whenBuilt = new();
     private bool _building;
 
-    internal LaterPart(string name, GameObject place, Func<GameObject> build)
+    internal LaterPart(string name, GameObject? place, Func<GameObject> build)
     {
         this.name = name;
         _place = place;
@@ -80,13 +95,14 @@ public sealed class LaterPart
 
     public bool isBuilt => built is not null;
 
-    /// <summary>True when building it threw; it is built again only when asked for.</summary>
+    /// <summary>True when building it threw (logged); what it built by then stays, and it is not built again.</summary>
     public bool failed { get; private set; }
 
     /// <summary>The part's root, built now if it was not yet.</summary>
     public GameObject Get()
     {
         if (built is not null) return built;
+        if (failed) throw new InvalidOperationException($"The part '{name}' could not be built.");
         if (_building) throw new InvalidOperationException($"The part '{name}' needs itself to be built.");
         _building = true;
         try
@@ -96,14 +112,13 @@ public sealed class LaterPart
             using (World.Building())
             {
                 root = _build();
-                if (_place.transform.parent is { } parent && root.transform.parent == parent)
-                    root.transform.SetSiblingIndex(_place.transform.GetSiblingIndex());
+                if (_place?.transform.parent is { } parent && root.transform.parent == parent)
+                    root.transform.SetSiblingIndex(_place!.transform.GetSiblingIndex());
                 built = root;
                 foreach (var then in _whenBuilt) then(root);
                 _whenBuilt.Clear();
             }
-            EngineObject.Destroy(_place);
-            failed = false;
+            if (_place is not null) EngineObject.Destroy(_place);
             return root;
         }
         catch
@@ -114,10 +129,25 @@ public sealed class LaterPart
         finally { _building = false; }
     }
 
+    /// <summary>Makes <paramref name="root"/> (hidden now) build this part when it is shown, if it was not built yet.</summary>
+    public void BuildWhenShown(GameObject root)
+    {
+        root.SetActive(false);
+        root.AddComponent<BuildsWhenShown>().part = this;
+    }
+
     /// <summary>Runs <paramref name="then"/> with the part's root when it is built (now, when it already is).</summary>
     public void WhenBuilt(Action<GameObject> then)
     {
         if (built is not null) then(built);
         else _whenBuilt.Add(then);
     }
+}
+
+/// <summary>Builds a part held by its object when the object is shown before the part was built.</summary>
+public sealed class BuildsWhenShown : Component
+{
+    public LaterPart? part;
+
+    protected override void OnEnable() => part?.Get();
 }

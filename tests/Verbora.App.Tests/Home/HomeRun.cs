@@ -33,7 +33,8 @@ internal sealed class HomeRun : IDisposable
     public void LandOnHome(string fullname)
     {
         App.StartMenu();
-        App.Host.Expect(() => MainMenu.instance?.fullname?.text == fullname, "the summary on the home screen");
+        // The home is built when it first shows: until then the last run's (gone) may still be the one known.
+        App.Host.Expect(() => EngineObject.Exists(MainMenu.instance) && MainMenu.instance!.fullname?.text == fullname, "the summary on the home screen");
         LandedAt = Time.time;
     }
 

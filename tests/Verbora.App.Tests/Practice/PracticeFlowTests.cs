@@ -39,6 +39,6 @@ public sealed class PracticeFlowTests(BackendFixture backend) : IClassFixture<Ba
         Assert.True(streak.gameObject.activeSelf);
         run.App.Host.Expect(() => streak.countinue?.activeSelf == true, "the streak's way on");
         run.Click(streak.countinue!);
-        run.App.Host.Expect(() => MainMenu.instance?.xpText?.text == "30/100", "the experience on the home screen");
+        run.App.Host.Expect(() => EngineObject.Exists(MainMenu.instance) && MainMenu.instance!.xpText?.text == "30/100", "the experience on the home screen");
     }
 }

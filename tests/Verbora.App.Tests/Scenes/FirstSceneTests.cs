@@ -18,9 +18,9 @@ public sealed class FirstSceneTests(BackendFixture backend) : IClassFixture<Back
 
     /// <summary>The canvas's children, in drawing order, that the scene builds later, between the ones it builds at once.</summary>
     private static readonly string[] DrawingOrder =
-        ["Main", "Feed", "FeedChecker", "Settings", "Profile", "Revenue", "Auth", "ShareChooser", "PicturePicker", "ExitPanel"];
+        ["Music", "Main", "Courses", "Feed", "FeedChecker", "Settings", "Profile", "Revenue", "Auth", "ShareChooser", "PicturePicker", "ExitPanel"];
 
-    private static readonly string[] BuiltLater = ["Feed", "Settings", "Profile", "Revenue", "ShareChooser", "PicturePicker", "ExitPanel"];
+    private static readonly string[] BuiltLater = ["Courses", "Feed", "Settings", "Profile", "Revenue", "ShareChooser", "PicturePicker", "ExitPanel"];
 
     private GameObject? Child(string name) =>
         World.RootObjects.First(r => r.name == "Canvas" && EngineObject.Exists(r)).transform.Children()
@@ -38,19 +38,23 @@ public sealed class FirstSceneTests(BackendFixture backend) : IClassFixture<Back
         }
         _app.StartMenu();
 
-        // The first screen (the registration form, or the home once the stored sign-in is accepted) is there.
-        Assert.NotNull(Child("Main"));
+        // The first screen is there: the registration form, or the background while the stored sign-in is checked.
         Assert.Equal(!signedIn, Authuration.instance!.register!.activeSelf);
+        // The home's root is there for whoever shows it, hidden and still empty; the sections are not.
+        Assert.False(Child("Main")!.activeSelf);
+        Assert.Equal(0, Child("Main")!.transform.childCount);
         Assert.All(BuiltLater, name => Assert.Null(Child(name)));
 
-        _app.Host.Expect(() => LaterParts.instance!.allBuilt, "the parts built after the first frame", maxFrames: BuiltLater.Length + 1);
+        _app.Host.Expect(() => LaterParts.instance!.allBuilt, "the parts built after the first frame", maxFrames: BuiltLater.Length + 2);
+        Assert.NotNull(_app.Find("Canvas/Main/BottomBar"));
         foreach (var name in BuiltLater) Assert.False(Child(name)!.activeSelf, $"{name} shows by itself");
         var order = Child("Main")!.transform.parent!.Children().Select(c => c.gameObject)
             .Where(c => EngineObject.Exists(c) && DrawingOrder.Contains(c.name)).Select(c => c.name).ToArray();
         Assert.Equal(DrawingOrder, order);
     }
 
-    /// <summary>Each way in, pressed while nothing has been built after the first frame yet.</summary>
+    /// <summary>Each way in, pressed while nothing has been built after the first frame yet (the home is built when
+    /// the accepted sign-in shows it).</summary>
     [Theory]
     [InlineData("BottomBar/Settings", "Settings")]
     [InlineData("BottomBar/Feed", "Feed")]

@@ -33,7 +33,7 @@ public sealed class MenuBackKeyTests(BackendFixture backend) : IClassFixture<Bac
             Learners.Post(backend.Server, AppConfig.CardPath, new { uid, token, card = "4111111111111111" });
         }
         App.StartMenu();
-        App.Host.Expect(() => SceneTracker.instance?.isAuthurized == true && MainMenu.instance?.fullname?.text.Length > 0, "the home");
+        App.Host.Expect(() => SceneTracker.instance?.isAuthurized == true && EngineObject.Exists(MainMenu.instance) && MainMenu.instance!.fullname?.text.Length > 0, "the home");
         App.Host.Wait(Esc.EnableGuard + 0.1f);
         return MainMenu.instance!;
     }

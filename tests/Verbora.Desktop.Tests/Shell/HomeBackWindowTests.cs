@@ -25,7 +25,7 @@ public class HomeBackWindowTests(DisplayFixture display) : WindowTest(display)
             if (frame == 2)
             {
                 GameObject.Find("Auth")?.SetActive(false);
-                MainMenu.instance!.gameObject.SetActive(true);
+                Verbora.App.Account.SceneRefrences.instance!.main!.SetActive(true);
             }
             if (frame < 4 || done || LaterParts.instance is not { allBuilt: true }) return;
             done = true;

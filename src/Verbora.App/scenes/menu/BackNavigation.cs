@@ -13,26 +13,21 @@ namespace Verbora.App.Scenes.Menu;
 /// </summary>
 public static class BackNavigation
 {
-    /// <summary>The sections over the home (the catalogue is built with the home, the others later) and the
-    /// feed's story strip, which the back key closes first.</summary>
-    public sealed record Screens(GameObject courses, LaterPart settings, LaterPart profile, LaterPart revenue,
+    /// <summary>The sections over the home, built after the scene's first frame, and the feed's story strip, whose
+    /// panel the back key closes first.</summary>
+    public sealed record Screens(LaterPart courses, LaterPart settings, LaterPart profile, LaterPart revenue,
         LaterPart feed, Func<Feed.Stories?> stories);
 
     /// <summary>The dialogs built later: the share chooser and the picture picker.</summary>
     public sealed record Dialogs(LaterPart shareChooser, LaterPart picturePicker);
 
-    public static void Build(GameObject canvas, MainMenu home, LaterParts later, Screens screens, Dialogs dialogs)
+    /// <param name="home">The home, built in the scene's "Main" root.</param>
+    public static void Build(GameObject canvas, LaterParts later, LaterPart home, Screens screens, Dialogs dialogs)
     {
-        var main = home.gameObject;
-        main.AddComponent<FPSUnlocker>();
-        BuildScenery(main, home);
-
-        var exit = later.Add("ExitPanel", canvas.transform, () => ExitScreen.Build(canvas.transform, home));
+        var exit = later.Add("ExitPanel", canvas.transform, () => ExitScreen.Build(canvas.transform, Menu(home.Get())));
         // The revenue screen opens from the home and from the profile: it goes back to where it came from.
         screens.revenue.WhenBuilt(revenue => revenue.AddComponent<ClosesOnBack>());
         // Dialogs whose closing does more than hide them close the way their own controls do.
-        if (home.xpReduction is { } penalty)
-            penalty.AddComponent<ClosesOnBack>(c => c.close = () => { penalty.SetActive(false); home.ShowPenalty(); });
         dialogs.picturePicker.WhenBuilt(picker =>
         {
             if (picker.GetComponent<Account.PicturePickerPanel>() is { } panel)
@@ -43,15 +38,35 @@ public static class BackNavigation
             if (chooser.GetComponent<Referral.ShareChooser>() is { } panel)
                 chooser.AddComponent<ClosesOnBack>(c => c.close = panel.Close);
         });
+        home.WhenBuilt(main => BuildOnHome(Menu(main), exit, screens));
+
+        GuardFields(canvas);
+        foreach (var part in new[] { home, screens.courses, screens.settings, screens.profile, screens.revenue, screens.feed,
+                     dialogs.shareChooser, dialogs.picturePicker, exit })
+            part.WhenBuilt(GuardFields);
+    }
+
+    private static MainMenu Menu(GameObject main) =>
+        main.GetComponent<MainMenu>() ?? throw new InvalidOperationException("The home's root holds no home.");
+
+    /// <summary>The back key on the home, with the sections it closes as they are built; the grass under the home.</summary>
+    private static void BuildOnHome(MainMenu home, LaterPart exit, Screens screens)
+    {
+        var main = home.gameObject;
+        main.AddComponent<FPSUnlocker>();
+        BuildScenery(main, home);
+        if (home.xpReduction is { } penalty)
+            penalty.AddComponent<ClosesOnBack>(c => c.close = () => { penalty.SetActive(false); home.ShowPenalty(); });
         var esc = main.AddComponent<Esc>(e =>
         {
             e.menu = main;
             e.panels = [home.askToWatchContent, null];
-            // Entry 0 is the stories panel; the sections built later take their entries when built.
-            e.sections = [null, screens.courses, null, null, null];
+            // Entry 0 is the stories panel; the sections take their entries when built.
+            e.sections = [null, null, null, null, null];
             e.refreshStories = RefreshStories;
         });
         exit.WhenBuilt(sheet => { esc.exitPanel = sheet; esc.panels[1] = sheet; });
+        screens.courses.WhenBuilt(section => esc.sections[1] = section);
         screens.settings.WhenBuilt(section => esc.sections[2] = section);
         screens.profile.WhenBuilt(section => esc.sections[3] = section);
         screens.feed.WhenBuilt(section =>
@@ -66,10 +81,6 @@ public static class BackNavigation
                 story.AddComponent<ClosesOnBack>(c => c.close = () => { stories.CloseStory(); RefreshStories(); });
             }
         });
-
-        GuardFields(canvas);
-        foreach (var part in new[] { screens.settings, screens.profile, screens.revenue, screens.feed, dialogs.shareChooser, dialogs.picturePicker, exit })
-            part.WhenBuilt(GuardFields);
     }
 
     /// <summary>Every text field under <paramref name="root"/> keeps its text while edited and when the back key leaves it.</summary>

@@ -23,12 +23,10 @@ public static class HomeScreen
     private static string GradeLabel(Grades.Grade grade) =>
         grade == Grades.Grade.Free ? "شروع" : ListCourses.ConvertStageToRegularPersianWords((ListCourses.Stages)(int)grade);
 
-    /// <summary>Builds the music and the home root ("Main") under <paramref name="canvas"/>; returns the home's component.
-    /// The bottom bar comes with <see cref="BuildBottomBar"/> once the sections it opens exist.</summary>
-    public static MainMenu Build(RectTransform canvas)
+    /// <summary>Builds the home in its root <paramref name="main"/> ("Main"); returns the home's component.
+    /// The bottom bar comes with <see cref="BottomBar.Build"/> once the sections it opens exist.</summary>
+    public static MainMenu Build(GameObject main)
     {
-        BuildMusic(canvas);
-        var main = Ui.Fill(canvas, "Main");
         var menu = main.AddComponent<MainMenu>();
         menu.fetch_menu_details_url = AppConfig.MenuDetailsPath;
         menu.watched_content_url = AppConfig.WatchedPath;
@@ -48,7 +46,8 @@ public static class HomeScreen
 
     // ---- Music ----
 
-    private static void BuildMusic(RectTransform canvas)
+    /// <summary>The background music under <paramref name="canvas"/>; it plays under the sign-in screens too.</summary>
+    public static void BuildMusic(RectTransform canvas)
     {
         var go = Ui.Node(canvas, "Music");
         var source = go.AddComponent<AudioSource>();
@@ -352,7 +351,7 @@ public static class HomeScreen
         ClickFeedback.Add(avatar.gameObject, menu.audioSource);
         var invite = Ui.Button(header, "Invite", "دعوت و درآمد", Theme.HeaderTint, Theme.OnPrimary, () => revenue.Get().SetActive(true), radius: 32);
         invite.transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Theme.CardMargin, -434), new Vector2(300, 64));
-        invite.GetComponentInChildren<Label>()!.fontSize = 30;
+        invite.GetComponentInChildren<Label>(includeInactive: true)!.fontSize = 30;
         ClickFeedback.Add(invite.gameObject, menu.audioSource);
     }
 }
