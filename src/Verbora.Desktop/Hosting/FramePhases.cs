@@ -6,7 +6,7 @@ namespace Verbora.Desktop.Hosting;
 /// <summary>The steps of one window frame, in the order they run.</summary>
 internal enum FramePhase
 {
-    World, Build, LayOut, Labels, Classify, Compare, Draw, Present, Kept,
+    World, Build, LayOut, Labels, Classify, Compare, Arrange, Submit, Draw, Present, Kept,
 }
 
 /// <summary>
@@ -36,6 +36,7 @@ internal static partial class FramePhases
     {
         if (!Enabled) return;
         if (Finish && phase is FramePhase.Labels or FramePhase.Draw or FramePhase.Present) glFinish();
+        if (phase == FramePhase.Submit) RlglFlush();
         var now = Stopwatch.GetTimestamp();
         Current[(int)phase] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         _last = now;
@@ -67,4 +68,7 @@ internal static partial class FramePhases
 
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
+
+    // What the loop queued goes to GL now (the present would send it first thing), so Draw is GL's share alone.
+    private static void RlglFlush() => Raylib_cs.Rlgl.DrawRenderBatchActive();
 }

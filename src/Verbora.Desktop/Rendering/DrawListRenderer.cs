@@ -190,6 +190,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         ReadOnlySpan<int> order = Regroup ? _order.Arrange(_keys.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length)) : default;
+        FramePhases.Mark(FramePhase.Arrange);
         var n = Regroup ? order.Length : commands.Length;
         var area = part is { } p ? new Rect(p.X, p.Y, p.W, p.H) : default;
         for (var k = 0; k < n; k++)
@@ -199,6 +200,7 @@ internal sealed class DrawListRenderer : IDisposable
             if (part is not null && !Touches(_bounds[i], area)) continue;
             DrawOne(in commands[i], _layouts[i], _labelImages[i], scale);
         }
+        FramePhases.Mark(FramePhase.Submit);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _clip.Limit = null;
         _clip.Set(null);
@@ -300,10 +302,14 @@ internal sealed class DrawListRenderer : IDisposable
             var mode = 0L;
             switch (c.kind)
             {
+                case DrawKind.Text when _labelImages[i] is { } image:
+                    // The picture covers the glyphs' whole pixels: no need to walk them.
+                    bounds = LabelBounds(image, c.pixelRect);
+                    texture = _labels.TextureId;
+                    break;
                 case DrawKind.Text:
                     var page = _layouts[i] is { } layout ? TextPage(layout, ref bounds, c.pixelRect) : -1;
-                    texture = _labelImages[i] is not null ? _labels.TextureId
-                        : page >= 0 && page < _pages.PageCount ? _pages.Page(page).Id : -1;
+                    texture = page >= 0 && page < _pages.PageCount ? _pages.Page(page).Id : -1;
                     break;
                 case DrawKind.Selection or DrawKind.Caret:
                     texture = shapes;
@@ -331,6 +337,13 @@ internal sealed class DrawListRenderer : IDisposable
             _bounds[i] = bounds;
             _keys[i] = texture < 0 ? DrawOrder.Alone(i) : (texture << 24) | (mode << 16) | (long)ClipIndex(in c);
         }
+    }
+
+    // A label drawn from its picture: the picture's pixels joined with the box (as TextPage does with the glyphs).
+    private static Rect LabelBounds(LabelImage image, Rect box)
+    {
+        var (x, y) = (MathF.Round(box.x) + image.OffsetX, MathF.Round(box.y) + image.OffsetY);
+        return Rect.MinMax(MathF.Min(box.x, x), MathF.Min(box.y, y), MathF.Max(box.xMax, x + image.Width), MathF.Max(box.yMax, y + image.Height));
     }
 
     // The atlas page of a label's glyphs (-1 when they span pages); its bounds grow to glyphs that overhang the box.

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Verbora.Engine;
 
 namespace Verbora.Desktop.Rendering;
@@ -27,8 +28,28 @@ internal sealed class DrawOrder
     private int[] _next = new int[256];
     private int[] _order = new int[256];
 
+    // The keys and bounds the order was last arranged for, and its length: a screen that redraws the same list
+    // (a scrolled or animated part aside) gets the same order again without arranging it.
+    private long[] _lastKeys = new long[256];
+    private Rect[] _lastBounds = new Rect[256];
+    private int _lastCommands = -1, _lastCount;
+
     /// <summary>The order to draw in: indices into the commands whose <paramref name="keys"/> and <paramref name="bounds"/> (window pixels) are given.</summary>
     public ReadOnlySpan<int> Arrange(ReadOnlySpan<long> keys, ReadOnlySpan<Rect> bounds)
+    {
+        var n = keys.Length;
+        if (n == _lastCommands && keys.SequenceEqual(_lastKeys.AsSpan(0, n))
+            && MemoryMarshal.AsBytes(bounds).SequenceEqual(MemoryMarshal.AsBytes(_lastBounds.AsSpan(0, n))))
+            return _order.AsSpan(0, _lastCount);
+        var order = ArrangeAfresh(keys, bounds);
+        if (_lastKeys.Length < n) { _lastKeys = new long[n * 2]; _lastBounds = new Rect[n * 2]; }
+        keys.CopyTo(_lastKeys);
+        bounds.CopyTo(_lastBounds);
+        (_lastCommands, _lastCount) = (n, order.Length);
+        return order;
+    }
+
+    private ReadOnlySpan<int> ArrangeAfresh(ReadOnlySpan<long> keys, ReadOnlySpan<Rect> bounds)
     {
         var n = keys.Length;
         if (_next.Length < n) { _next = new int[n * 2]; _order = new int[n * 2]; }

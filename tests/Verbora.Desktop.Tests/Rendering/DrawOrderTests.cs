@@ -38,6 +38,27 @@ public class DrawOrderTests
         Assert.Equal([0, 1, 3, 2], order);   // the far label joins the caption; the badge stays on top
     }
 
+    [Theory]
+    [InlineData("same list", new[] { 0, 1, 3, 2 })]
+    [InlineData("label moved under the badge", new[] { 0, 1, 2, 3 })]
+    [InlineData("badge turned into a caption", new[] { 0, 1, 2, 3 })]
+    public void An_order_kept_from_the_last_frame_is_arranged_again_once_a_key_or_bound_changes(string change, int[] expected)
+    {
+        var r = new Rect(0, 0, 100, 40);
+        long[] keys = [Pictures, Glyphs, Pictures, Glyphs];
+        Rect[] bounds = [r, r, r, new Rect(500, 0, 10, 10)];
+        var order = new DrawOrder();
+        order.Arrange(keys, bounds);
+
+        switch (change)
+        {
+            case "label moved under the badge": bounds[3] = r; break;
+            case "badge turned into a caption": keys[2] = Glyphs; break;
+        }
+
+        Assert.Equal(expected, order.Arrange(keys, bounds).ToArray());
+    }
+
     [Fact]
     public void Commands_drawn_alone_keep_their_place()
     {
