@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Verbora.Engine;
 
 /// <summary>
@@ -62,9 +64,27 @@ public sealed class GameObject : EngineObject
         var now = _activeSelf && parentActive && !isDestroyed;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        // Snapshot: lifecycle callbacks may add components or children.
-        foreach (var c in _components.ToArray()) World.RefreshComponent(c);
-        foreach (var child in children.ToArray()) child.RefreshHierarchyActive();
+        // Snapshots, since lifecycle callbacks may add components or children; pooled, as showing or hiding a
+        // screen of cards visits thousands of objects.
+        ForEachOf(_components, static c => World.RefreshComponent(c));
+        ForEachOf(children, static child => child.RefreshHierarchyActive());
+    }
+
+    private static void ForEachOf<T>(List<T> list, Action<T> step)
+    {
+        var n = list.Count;
+        if (n == 0) return;
+        var snapshot = ArrayPool<T>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < n; i++) step(snapshot[i]);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<T>.Shared.Return(snapshot);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

@@ -19,6 +19,12 @@ public static class SceneManager
 
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
 
+    /// <summary>
+    /// Raised with the scene being left when a load is performed, before its objects are destroyed: the last
+    /// moment to move an object worth keeping under a root kept across loads.
+    /// </summary>
+    public static event Action<Scene>? sceneUnloading;
+
     public static void RegisterScene(string name, Action builder) => Builders[name] = builder;
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
@@ -40,6 +46,12 @@ public static class SceneManager
         if (_pending is null) return;
         var name = _pending;
         _pending = null;
+        if (sceneUnloading is { } leaving)
+            foreach (var h in leaving.GetInvocationList().Cast<Action<Scene>>())
+            {
+                try { h(_active); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
         World.UnloadSceneObjects();
         _active = new Scene(name);
         using (World.Building()) Builders[name]();
@@ -58,5 +70,6 @@ public static class SceneManager
         _pending = null;
         _active = default;
         sceneLoaded = null;
+        sceneUnloading = null;
     }
 }

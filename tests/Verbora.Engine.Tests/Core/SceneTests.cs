@@ -44,6 +44,31 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Before_a_load_destroys_the_scene_left_an_object_moved_under_a_kept_root_survives_it()
+    {
+        GameObject? part = null;
+        SceneManager.RegisterScene("Menu", () => part = new GameObject("part", new GameObject("menu content").transform));
+        SceneManager.RegisterScene("QA", () => new GameObject("qa content"));
+        var shelf = new GameObject("shelf");
+        EngineObject.DontDestroyOnLoad(shelf);
+        var left = new List<string>();
+        SceneManager.sceneUnloading += scene =>
+        {
+            left.Add($"{scene.name}:{EngineObject.Exists(part)}");
+            if (scene.name == "Menu") part!.transform.SetParent(shelf.transform);
+        };
+
+        _host.LoadScene("Menu");
+        var kept = part!;
+        _host.LoadScene("QA");
+
+        Assert.Equal([":False", "Menu:True"], left); // the first load leaves no scene
+        Assert.True(EngineObject.Exists(kept));
+        Assert.Same(shelf, kept.transform.parent!.gameObject);
+        Assert.DoesNotContain(World.AllObjects(), g => g.name == "menu content");
+    }
+
+    [Fact]
     public void Unknown_scene_is_refused()
     {
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
