@@ -63,7 +63,7 @@ public sealed partial class CourseObject
             ShowIssue("Server Error");
             return;
         }
-        if (downloadingPercent is not null) downloadingPercent.text = ReadableSize(record.contentSize);
+        if (downloadingPercent is not null) downloadingPercent.text = CardTexts.Size(record.contentSize);
         var cid = record.cid;
         var task = new DownloadManager.DownloadTask
         {

@@ -50,8 +50,8 @@ public sealed partial class CourseObject : Component
         if (course.type is ListCourses.Type.summery or ListCourses.Type.full && courseIndexBG is not null && ListCourses.instance is { } catalogue)
             courseIndexBG.color = catalogue.GetColor();
         this.course = course;
-        if (courseName is not null) courseName.text = $"{course.index} درس";
-        if (courseIndex is not null) courseIndex.text = course.index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (courseName is not null) courseName.text = CardTexts.Title(course.index);
+        if (courseIndex is not null) courseIndex.text = CardTexts.Number(course.index);
 
         if (course.locked)
         {
@@ -67,12 +67,12 @@ public sealed partial class CourseObject : Component
             {
                 gradeLock?.SetActive(true);
                 gradeText?.gameObject.SetActive(true);
-                if (gradeText is not null) gradeText.text = $"سطح مورد نیاز {course.index}";
+                if (gradeText is not null) gradeText.text = CardTexts.LevelNeeded(course.index);
             }
             return;
         }
 
-        if (durationText is not null) durationText.text = FormatVideoDuration(course.contentDuration);
+        if (durationText is not null) durationText.text = CardTexts.Duration(course.contentDuration);
         _locked?.SetActive(false);
         playButton?.gameObject.SetActive(true);
         courseIndex?.gameObject.SetActive(true);
@@ -111,7 +111,7 @@ public sealed partial class CourseObject : Component
             return;
         }
         if (_fill is not null) _fill.fillAmount = 0;
-        if (downloadingPercent is not null) downloadingPercent.text = ReadableSize(course.contentSize);
+        if (downloadingPercent is not null) downloadingPercent.text = CardTexts.Size(course.contentSize);
         downloadState?.SetActive(true);
         if (dowloadStateBG is not null) dowloadStateBG.color = defaultColor;
         _downloadedState?.SetActive(false);
@@ -129,7 +129,7 @@ public sealed partial class CourseObject : Component
         if (_downloadedStateBG is not null) _downloadedStateBG.color = defaultColor;
         if (dowloadStateBG is not null) dowloadStateBG.color = defaultColor;
         if (_fill is not null) _fill.fillAmount = 0;
-        if (downloadingPercent is not null) downloadingPercent.text = ReadableSize(course.contentSize);
+        if (downloadingPercent is not null) downloadingPercent.text = CardTexts.Size(course.contentSize);
     }
 
     /// <summary>
@@ -206,7 +206,7 @@ public sealed partial class CourseObject : Component
         downloadState?.SetActive(true);
         _downloadedState?.SetActive(false);
         _deleteButton?.gameObject.SetActive(false);
-        if (downloadingPercent is not null) downloadingPercent.text = ReadableSize(course.contentSize);
+        if (downloadingPercent is not null) downloadingPercent.text = CardTexts.Size(course.contentSize);
     }
 
     private void DownloadedLook()

@@ -63,7 +63,11 @@ public sealed partial class ListCourses : Component
     private string _buildingFor = "";
     private Coroutine? _lastPlayedScroll;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        SceneManager.sceneUnloading += ShelveCards;
+    }
 
     protected override void OnEnable()
     {
@@ -81,7 +85,16 @@ public sealed partial class ListCourses : Component
 
     protected override void OnDestroy()
     {
+        SceneManager.sceneUnloading -= ShelveCards;
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The scene is being left: the cards go to the shelf for the next scene's catalogue.</summary>
+    private void ShelveCards(Scene _)
+    {
+        Clear();
+        foreach (var card in _spareCards) CardShelf.Keep(card);
+        _spareCards.Clear();
     }
 
     /// <summary>True when the course numbered <paramref name="index"/> is open at the learner's level.</summary>
@@ -196,6 +209,11 @@ public sealed partial class ListCourses : Component
             spare.transform.SetAsLastSibling();
             spare.gameObject.SetActive(true);
             return spare;
+        }
+        if (CardShelf.Take(cardParent) is { } kept)
+        {
+            kept.gameObject.SetActive(true);
+            return kept;
         }
         if (cardTemplate is null) return null;
         var card = EngineObject.Instantiate<CourseObject>(cardTemplate, cardParent);
