@@ -2,6 +2,7 @@ using System.Globalization;
 using Verbora.App.Catalogue;
 using Verbora.App.Scenes;
 using Verbora.App.Scenes.Menu;
+using Verbora.App.Shell;
 using Verbora.App.UI;
 using Verbora.Engine;
 using Verbora.Engine.Hosting;
@@ -24,29 +25,71 @@ public static class BuildTail
         var rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 60;
         var reopenings = args.Length > 1 && int.TryParse(args[1], out var o) ? o : 4;
         Console.WriteLine($"Catalogue list build tail: {rounds} rounds of a first opening and {reopenings} reopenings, " +
-                          $"{ListBuild.Cards} cards, {ListBuild.Downloaded} files on the device, {Environment.ProcessorCount} cores:");
+                          $"{ListBuild.Cards} cards, {ListBuild.Downloaded} files on the device, {System.Environment.ProcessorCount} cores:");
         CardCost();
 
         await using var content = await BenchContent.StartAsync(ListBuild.Cards, i => i <= ListBuild.Downloaded ? 1L << 20 : 10_000);
-        var first = new List<ListBuild.Build>();
+        var fresh = new List<ListBuild.Build>();
         var again = new List<ListBuild.Build>();
         var rest = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
             var (made, reused, still) = await ListBuild.Round(content, reopenings);
             // The process's first build also compiles the code; it says nothing about a running app.
-            if (round > 0) first.Add(made);
+            if (round > 0) fresh.Add(made);
             again.AddRange(reused);
             rest.Add(still);
         }
+        var (loaded, loadedAgain) = await SceneLoads(content, rounds, reopenings);
         Console.WriteLine($"  a frame at rest {Median(rest):0.00} ms");
-        Report("first opening in a scene (cards made)", first);
-        Report("reopening (cards reused)", again);
-        Report("all builds", [.. first, .. again]);
+        Report("first opening in a new world (cards made, files hashed)", fresh);
+        Report("first opening after a scene load (home again after a lesson)", loaded);
+        Report("reopening (cards reused)", [.. again, .. loadedAgain]);
+        Report("all builds", [.. fresh, .. loaded, .. again, .. loadedAgain]);
         Console.WriteLine($"  peak memory: {PeakWorkingSetMb():0.0} MB working set (the process: backend, files, app); " +
                           $"managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB; " +
                           $"collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         return 0;
+    }
+
+    /// <summary>
+    /// One run of the app's way: the scene with the catalogue is loaded, opened and reopened, then a lesson scene
+    /// is loaded and the catalogue's scene again, <paramref name="rounds"/> times; the files stay hashed.
+    /// </summary>
+    private static async Task<(List<ListBuild.Build> First, List<ListBuild.Build> Again)> SceneLoads(BenchContent content, int rounds, int reopenings)
+    {
+        var data = Directory.CreateTempSubdirectory("verbora-bench-scenes-").FullName;
+        var first = new List<ListBuild.Build>();
+        var again = new List<ListBuild.Build>();
+        using (var host = new HeadlessHost())
+        {
+            Application.SetDataFolder(data, Path.Combine(data, "cache"));
+            PlayerPrefs.Reset();
+            CourseFileVerifier.Reset();
+            AppConfig.BackendAddress = content.Server.Address;
+            await ListBuild.SignInWithFiles(content, data);
+            GameObject? panel = null;
+            SceneManager.RegisterScene("Catalogue", () => panel = CatalogueScreen.Build(SceneCanvas.Build(background: false).transform));
+            SceneManager.RegisterScene("Lesson", () => SceneCanvas.Build());
+            for (var round = 0; round <= rounds; round++)
+            {
+                host.LoadScene("Catalogue");
+                host.Step();
+                var made = ListBuild.Open(host, panel!);
+                // The first round makes the cards the later ones take from the shelf.
+                if (round > 0) first.Add(made);
+                for (var i = 0; i < reopenings; i++)
+                {
+                    panel!.SetActive(false);
+                    host.Step();
+                    again.Add(ListBuild.Open(host, panel));
+                }
+                host.LoadScene("Lesson");
+                host.Step(10);
+            }
+        }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        return (first, again);
     }
 
     private static void Report(string what, List<ListBuild.Build> builds)

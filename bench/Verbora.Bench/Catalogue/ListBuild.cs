@@ -74,10 +74,7 @@ internal static class ListBuild
         CourseFileVerifier.Reset();
         SceneCatalog.RegisterAll();
         AppConfig.BackendAddress = content.Server.Address;
-        var (uid, token) = await SignUp(content.Server);
-        CredentialStore.Save(uid, token);
-        Directory.CreateDirectory(Path.Combine(data, "files"));
-        for (var i = 1; i <= Downloaded; i++) File.Copy(content.Video(i), Path.Combine(data, "files", BenchContent.Cid(i) + ".verbora"));
+        await SignInWithFiles(content, data);
 
         var canvas = SceneCanvas.Build(background: false);
         var panel = CatalogueScreen.Build(canvas.transform);
@@ -104,7 +101,7 @@ internal static class ListBuild
     }
 
     /// <summary>Shows the catalogue (in the first measured frame, as the bar's press would) and steps until every card and verdict shows.</summary>
-    private static Build Open(HeadlessHost host, GameObject panel)
+    internal static Build Open(HeadlessHost host, GameObject panel)
     {
         double worst = 0, worstCpu = 0;
         Collection? worstGc = null;
@@ -153,6 +150,23 @@ internal static class ListBuild
         var pause = 0.0;
         foreach (var p in info.PauseDurations) pause += p.TotalMilliseconds;
         return new Collection(info.Generation, pause, info.PromotedBytes / 1048576.0, info.HeapSizeBytes / 1048576.0);
+    }
+
+    private static (EmbeddedServer Server, string Uid, string Token)? _learner;
+
+    /// <summary>Signs the backend's learner in on this device and puts the first <see cref="Downloaded"/> lessons' files in place.</summary>
+    internal static async Task SignInWithFiles(BenchContent content, string data)
+    {
+        // One learner per backend: the backend limits how many sign-ups one address may make.
+        if (_learner?.Server != content.Server)
+        {
+            var (newUid, newToken) = await SignUp(content.Server);
+            _learner = (content.Server, newUid, newToken);
+        }
+        var (_, uid, token) = _learner.Value;
+        CredentialStore.Save(uid, token);
+        Directory.CreateDirectory(Path.Combine(data, "files"));
+        for (var i = 1; i <= Downloaded; i++) File.Copy(content.Video(i), Path.Combine(data, "files", BenchContent.Cid(i) + ".verbora"));
     }
 
     public static async Task<(string uid, string token)> SignUp(EmbeddedServer server)
