@@ -44,7 +44,8 @@ public static class BuildTail
         Console.WriteLine($"  a frame at rest {Median(rest):0.00} ms");
         Report("first opening in a new world (cards made, files hashed)", fresh);
         Report("first opening after a scene load (home again after a lesson)", loaded);
-        Report("reopening (cards reused)", [.. again, .. loadedAgain]);
+        Report("reopening in a new world (cards reused, made by this world's first opening)", again);
+        Report("reopening after a scene load (cards reused)", loadedAgain);
         Report("all builds", [.. fresh, .. loaded, .. again, .. loadedAgain]);
         Console.WriteLine($"  peak memory: {PeakWorkingSetMb():0.0} MB working set (the process: backend, files, app); " +
                           $"managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB; " +
