@@ -35,9 +35,10 @@ public static class StartupRun
             apps.Add(new("before: fresh data folder", before, null));
             apps.Add(new("before: signed in", before, signedIn));
         }
+        var byRound = new List<Dictionary<Child, double>>();
         try
         {
-            for (var i = 0; i < rounds; i++) Round(i, bare, apps);
+            for (var i = 0; i < rounds; i++) byRound.Add(Round(i, bare, apps));
         }
         finally { Directory.Delete(signedIn, recursive: true); }
         if (bare.FirstFrame.Count == 0 || apps.All(a => a.Ratios.Count == 0)) return 1;
@@ -49,6 +50,14 @@ public static class StartupRun
             if (app.Ratios.Count == 0) continue;
             Console.WriteLine($"  {app.Name,-34} {Spread(app.FirstFrame)}");
             Console.WriteLine($"  {"  / bare of the same round",-34} median x{Median(app.Ratios):0.00}, min x{app.Ratios.Min():0.00}, max x{app.Ratios.Max():0.00}");
+        }
+        // This build against the earlier one, case by case, within each round.
+        for (var i = 0; before is not null && i < 2; i++)
+        {
+            var (now, then) = (apps[i], apps[i + 2]);
+            var ratios = byRound.Where(r => r.ContainsKey(now) && r.ContainsKey(then)).Select(r => r[now] / r[then]).ToList();
+            if (ratios.Count > 0)
+                Console.WriteLine($"  {now.Name[5..] + " / before",-34} median x{Median(ratios):0.00}, min x{ratios.Min():0.00}, max x{ratios.Max():0.00}");
         }
         foreach (var app in apps.Where(a => a.Ratios.Count > 0))
         {
@@ -65,7 +74,8 @@ public static class StartupRun
         return 0;
     }
 
-    private static void Round(int i, Child bare, List<Child> apps)
+    /// <summary>One launch of each child; returns the first-frame times of those that showed one.</summary>
+    private static Dictionary<Child, double> Round(int i, Child bare, List<Child> apps)
     {
         var order = new List<Child> { bare };
         order.AddRange(apps);
@@ -78,7 +88,7 @@ public static class StartupRun
             if (time is null) Console.Error.WriteLine($"round {i + 1}: {child.Name} did not show a first frame");
             else times[child] = time.Value;
         }
-        if (!times.TryGetValue(bare, out var baseline)) return;
+        if (!times.TryGetValue(bare, out var baseline)) return times;
         bare.FirstFrame.Add(baseline);
         foreach (var app in apps)
         {
@@ -86,6 +96,7 @@ public static class StartupRun
             app.FirstFrame.Add(t);
             app.Ratios.Add(t / baseline);
         }
+        return times;
     }
 
     private static double? LaunchApp(Child app)
