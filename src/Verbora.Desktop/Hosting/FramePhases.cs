@@ -6,7 +6,7 @@ namespace Verbora.Desktop.Hosting;
 /// <summary>The steps of one window frame, in the order they run.</summary>
 internal enum FramePhase
 {
-    World, Build, LayOut, Labels, Classify, Compare, Arrange, Submit, Draw, Present, Kept,
+    World, Build, LayOut, Labels, Classify, Compare, Arrange, Submit, Flush, Draw, Present, Kept,
 }
 
 /// <summary>
@@ -36,10 +36,12 @@ internal static partial class FramePhases
     {
         if (!Enabled) return;
         if (Finish && phase is FramePhase.Labels or FramePhase.Draw or FramePhase.Present) glFinish();
-        if (phase == FramePhase.Submit) RlglFlush();
         var now = Stopwatch.GetTimestamp();
         Current[(int)phase] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         _last = now;
+        if (phase != FramePhase.Submit) return;
+        RlglFlush();
+        Mark(FramePhase.Flush);
     }
 
     /// <summary>Ends a frame; frames before <paramref name="warmUp"/> are not kept.</summary>

@@ -42,6 +42,7 @@ public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
     [InlineData("moving")]
     [InlineData("turning")]
     [InlineData("now and then all")]
+    [InlineData("moved, then still")]   // the last frames show the back buffer again as it is
     public void The_window_shows_the_frame_drawn_when_only_its_changed_part_is_presented(string change)
     {
         RequireDisplay();
@@ -93,6 +94,8 @@ public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
             switch (change)
             {
                 case "moving": mover.transform.anchoredPosition = new Vector2(frame * 37 % 500 - 250, frame * 53 % 700 - 350); break;
+                case "moved, then still" when frame < Frames - 4: mover.transform.anchoredPosition = new Vector2(frame * 37 % 500 - 250, frame * 53 % 700 - 350); break;
+                case "moved, then still": break;
                 case "turning": mover.transform.localRotation = frame * 29f; break;
                 case "now and then all":
                     label.text = (frame * 7 % 100).ToString();
