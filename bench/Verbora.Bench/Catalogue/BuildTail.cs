@@ -27,7 +27,9 @@ public static class BuildTail
         Console.WriteLine($"Catalogue list build tail: {rounds} rounds of a first opening and {reopenings} reopenings, " +
                           $"{ListBuild.Cards} cards, {ListBuild.Downloaded} files on the device, {System.Environment.ProcessorCount} cores:");
         CardCost();
+        // The card cost forces full collections; what the builds bring is counted from here.
 
+        using var gcEvents = new GcEvents();
         await using var content = await BenchContent.StartAsync(ListBuild.Cards, i => i <= ListBuild.Downloaded ? 1L << 20 : 10_000);
         var fresh = new List<ListBuild.Build>();
         var again = new List<ListBuild.Build>();
@@ -49,7 +51,8 @@ public static class BuildTail
         Report("all builds", [.. fresh, .. loaded, .. again, .. loadedAgain]);
         Console.WriteLine($"  peak memory: {PeakWorkingSetMb():0.0} MB working set (the process: backend, files, app); " +
                           $"managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB; " +
-                          $"collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
+                          $"collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}; " +
+                          $"after the card cost: {gcEvents.Summary()}");
         return 0;
     }
 

@@ -11,7 +11,9 @@ namespace Verbora.App.Catalogue;
 /// </summary>
 public static class CourseFileVerifier
 {
-    private const int BufferSize = 1 << 20;
+    // Under the large-object size (85,000 bytes): the pool's own arrays, one per worker and core, stay off the
+    // large-object heap, whose budget running out brings a blocking full collection. Hashing is as fast as with 1 MB.
+    private const int BufferSize = 1 << 16;
     private const int MaxRemembered = 1024;
 
     private readonly record struct FileKey(string Path, long Length, long WrittenTicks);
