@@ -15,7 +15,7 @@ namespace Verbora.Bench.Catalogue;
 /// fell into the slow ones, what one card costs the heap, and the process's peak memory. A collection is rare per
 /// build, so only some hundred builds show how often one lands in a frame.
 /// </summary>
-/// <remarks>bench/Verbora.Bench/bin/Release/net10.0/linux-x64/Verbora.Bench --catalogue-builds [rounds] [reopenings]</remarks>
+/// <remarks>bench/Verbora.Bench/bin/Release/net10.0/linux-x64/Verbora.Bench --catalogue-builds [rounds] [reopenings] [--settled]</remarks>
 public static class BuildTail
 {
     private const double GoalMs = 16;
@@ -24,6 +24,8 @@ public static class BuildTail
     {
         var rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 60;
         var reopenings = args.Length > 1 && int.TryParse(args[1], out var o) ? o : 4;
+        // --settled: after the first round, the full collection the window host makes once start-up has settled.
+        var settled = args.Contains("--settled");
         Console.WriteLine($"Catalogue list build tail: {rounds} rounds of a first opening and {reopenings} reopenings, " +
                           $"{ListBuild.Cards} cards, {ListBuild.Downloaded} files on the device, {System.Environment.ProcessorCount} cores:");
         CardCost();
@@ -39,6 +41,7 @@ public static class BuildTail
             var (made, reused, still) = await ListBuild.Round(content, reopenings);
             // The process's first build also compiles the code; it says nothing about a running app.
             if (round > 0) fresh.Add(made);
+            if (round == 0 && settled) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             again.AddRange(reused);
             rest.Add(still);
         }
@@ -111,6 +114,9 @@ public static class BuildTail
                               $"max {gcs.Max(g => g.PauseMs):0.0} ms, promoted median {Median(gcs.Select(g => g.PromotedMb)):0.00} MB, " +
                               $"max {gcs.Max(g => g.PromotedMb):0.00} MB; frames {string.Join(" ", gen.Select(b => b.WorstMs.ToString("0.0", CultureInfo.InvariantCulture)))} ms");
         }
+        if (slow.Count > 0)
+            Console.WriteLine($"    builds over {GoalMs:0} ms, by their place in the series: " +
+                              string.Join(" ", builds.Select((b, i) => (b, i)).Where(p => p.b.WorstMs > GoalMs).Select(p => $"#{p.i + 1} {p.b.WorstMs.ToString("0.0", CultureInfo.InvariantCulture)} ms")));
         var slowWithout = slow.Where(b => b.WorstGc is null).Select(b => b.WorstMs).ToList();
         if (slowWithout.Count > 0)
             Console.WriteLine($"    over {GoalMs:0} ms with no collection in the frame: {string.Join(" ", slowWithout.Select(w => w.ToString("0.0", CultureInfo.InvariantCulture)))} ms " +
