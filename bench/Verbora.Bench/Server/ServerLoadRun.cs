@@ -21,9 +21,11 @@ internal static class ServerLoadRun
     internal const int Connections = 64;
     private const int SignUpBurst = 20;
 
-    // Warm-up bounds: at least this long, then until a round is no more than 5 % faster than the one before.
-    private static readonly TimeSpan MinWarmUp = TimeSpan.FromSeconds(3);
-    private static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(15);
+    // Warm-up: at least MinWarmUp, then until SettledRounds rounds in a row are less than 3 % over the best
+    // before them, at most MaxWarmUp.
+    private const int SettledRounds = 2;
+    private static readonly TimeSpan MinWarmUp = TimeSpan.FromSeconds(4);
+    private static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(20);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -89,8 +91,9 @@ internal static class ServerLoadRun
         return 0;
     }
 
-    /// <param name="CpuPerRequest">Microseconds of the server processes' CPU time per request (PostgreSQL's own not counted):
-    /// steadier than the rate on a busy machine, where the rate mostly shows what the other processes left.</param>
+    /// <param name="CpuPerRequest">Microseconds of the server processes' CPU time per request (PostgreSQL's own not counted).
+    /// It includes the thread pool's spinning while it waits for work, so it rises as the rate falls: a hint
+    /// where a figure moved, not a cost to compare across machines.</param>
     private sealed record Figures(double RequestsPerSecond, double P50, double P99, double Max, int Count, double CpuPerRequest = double.NaN);
 
     /// <summary>
@@ -103,14 +106,15 @@ internal static class ServerLoadRun
     {
         var addresses = servers.Select(s => s.Address + path).ToArray();
         var warming = Stopwatch.StartNew();
-        var previous = await RoundAsync(http, addresses, bodyOf, round);
-        while (warming.Elapsed < MaxWarmUp)
+        var best = 0.0;
+        var flat = 0;
+        while (warming.Elapsed < MaxWarmUp && flat < SettledRounds)
         {
-            var next = await RoundAsync(http, addresses, bodyOf, round);
-            var settled = warming.Elapsed >= MinWarmUp && next.RequestsPerSecond < previous.RequestsPerSecond * 1.05;
-            previous = next;
-            if (settled)
-                break;
+            var rate = (await RoundAsync(http, addresses, bodyOf, round)).RequestsPerSecond;
+            // A climb of a few per cent a second can go on for many seconds (PostgreSQL's client code is the
+            // slowest to be optimised), so a round counts as flat only against the best rate so far.
+            flat = warming.Elapsed >= MinWarmUp && rate < best * 1.03 ? flat + 1 : 0;
+            best = Math.Max(best, rate);
         }
 
         var rounds = new List<Figures>();
