@@ -88,12 +88,20 @@ public sealed partial class VideoGestureController : Component
         if (Time.time - lastDash > 3f) dashF = dashB = 0;
     }
 
-    // The pause sign shown after a resume must not outlive the playing: a jump to the end (or the end itself)
-    // within that second leaves a stopped video, which the play sign describes.
+    // The middle signs follow the player whatever changed it. The pause sign shown after a resume must not outlive
+    // the playing: a jump to the end (or the end itself) within that second leaves a stopped video, which the play
+    // sign describes. The play sign a tap pause left goes once the video plays again another way (the bottom
+    // button, the progress slider let go), or it would sit over the playing picture for good.
     private void KeepMiddleIconTrue(IVideoPlayer? p)
     {
-        if (pause is not { activeSelf: true } || p is { isPlaying: true }) return;
-        if (pause.transform.parent?.gameObject is { activeSelf: false }) return;
+        var holder = (pause ?? resume)?.transform.parent?.gameObject;
+        if (holder is { activeSelf: false }) return;
+        if (p is { isPlaying: true })
+        {
+            if (resume is { activeSelf: true }) holder?.SetActive(false);
+            return;
+        }
+        if (pause is not { activeSelf: true }) return;
         pause.SetActive(false);
         resume?.SetActive(true);
     }

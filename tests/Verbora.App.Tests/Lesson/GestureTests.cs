@@ -174,6 +174,26 @@ public sealed class GestureTests : IDisposable
         Assert.Equal(pauses ? [50L] : [], _vibrator.Calls);
     }
 
+    [Theory]
+    [InlineData("button")]   // the bottom bar's play button
+    [InlineData("slider")]   // the progress slider pushed and let go
+    public void The_play_sign_of_a_tap_pause_goes_when_the_video_plays_again_another_way(string way)
+    {
+        _host.Click(new Vector2(270, 480));
+        _host.Wait(0.7f);
+        var holder = _gestures.resume!.transform.parent!.gameObject;
+        Assert.False(_player.isPlaying);
+        Assert.True(holder.activeSelf && _gestures.resume.activeSelf);
+
+        if (way == "button") _player.Play();
+        else { _gestures.OnProgressBarPushed(); _gestures.OnProgressBarReleased(); }
+        _host.Wait(0.1f);
+        Assert.True(_player.isPlaying);
+        Assert.False(holder.activeSelf);
+        _host.Wait(1.5f);
+        Assert.False(holder.activeSelf);
+    }
+
     [Fact]
     public void A_quick_drag_that_starts_in_the_middle_is_no_tap()
     {
