@@ -66,6 +66,9 @@ public static class BackNavigation
             e.refreshStories = RefreshStories;
         });
         exit.WhenBuilt(sheet => { esc.exitPanel = sheet; esc.panels[1] = sheet; });
+        var pulses = main.AddComponent<PulsesRestWhileCovered>();
+        foreach (var part in new[] { screens.courses, screens.settings, screens.profile, screens.revenue, screens.feed })
+            part.WhenBuilt(pulses.covers.Add);
         screens.courses.WhenBuilt(section => esc.sections[1] = section);
         screens.settings.WhenBuilt(section => esc.sections[2] = section);
         screens.profile.WhenBuilt(section => esc.sections[3] = section);
