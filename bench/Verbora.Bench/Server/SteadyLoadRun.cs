@@ -7,7 +7,7 @@ namespace Verbora.Bench.Server;
 /// A steady load on one route of one server for a profiler to watch (no figures against a baseline: use
 /// --server-load for those). Prints the server's process id, waits a few seconds for a profiler to attach,
 /// then keeps the route busy for the given time and prints the rate.
-/// Run: Verbora.Bench --server-steady [summary|login|bare] [--postgres] [--seconds N]
+/// Run: Verbora.Bench --server-steady [summary|login|bare] [--postgres [--socket]] [--seconds N]
 /// </summary>
 internal static class SteadyLoadRun
 {
@@ -31,6 +31,8 @@ internal static class SteadyLoadRun
                 }
 
                 postgreSql = (await cluster.CreateDatabaseAsync("steady")).Replace("Maximum Pool Size=30", "Maximum Pool Size=100", StringComparison.Ordinal);
+                if (args.Contains("--socket"))
+                    postgreSql = postgreSql.Replace("Host=127.0.0.1", "Host=" + cluster.SocketFolder, StringComparison.Ordinal);
             }
 
             var bare = args.Contains("bare");

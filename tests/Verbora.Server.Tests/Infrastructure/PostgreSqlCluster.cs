@@ -30,6 +30,9 @@ internal sealed class PostgreSqlCluster
 
     public int Port { get; }
 
+    /// <summary>The folder of the cluster's Unix socket: a Host of this folder connects without TCP.</summary>
+    public string SocketFolder => folder;
+
     /// <summary>Why no cluster could be started (PostgreSQL not installed), or null.</summary>
     public string? Unavailable { get; }
 

@@ -31,7 +31,6 @@ internal sealed class JsonReply<T>(T value) : IResult
         JsonSerializer.Serialize(json, value, TypeInfo);
 
         var response = httpContext.Response;
-        response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = ServerJson.ContentType;
         response.ContentLength = kept.WrittenCount;
         // Copied into the response's own buffers here, before this thread can run anything else.
