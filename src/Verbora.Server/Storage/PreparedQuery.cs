@@ -11,8 +11,7 @@ internal sealed class PreparedQuery<T> : IDisposable
 {
     // Connections kept between calls; a burst beyond it opens more and closes them after (preparing again).
     // SQLite handles are cheap; PostgreSQL connections come from a pool shared with every other query, so up
-    // to half of it is kept: a pooled connection given back is reset on its next use, which under load cost
-    // more than the query.
+    // to half of it is kept (with 64 callers at once, a cap of 16 sent most calls through the pool again).
     private readonly int maxIdle;
 
     private readonly IDatabase database;
