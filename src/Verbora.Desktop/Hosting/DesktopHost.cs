@@ -154,6 +154,7 @@ public sealed class DesktopHost : IDisposable
                 // A frame is presented only when the window would show something else, or the window system
                 // may have spoilt what it shows; otherwise the frame is kept off the screen (see IdlePacer).
                 var show = true;
+                var wantWhole = true;
                 try
                 {
                     // A request (a playing video) presents the frame; what is redrawn is still what the list shows
@@ -161,6 +162,9 @@ public sealed class DesktopHost : IDisposable
                     var requested = Repaint.Take();
                     var changed = renderer.Prepare(RaylibColors.From(_options.Background));
                     var windowChanged = events.Changed();
+                    // A window event may have spoilt any part of the window, and the window system tells of no
+                    // exposes: now and then the whole window goes up again, even while only a part keeps changing.
+                    wantWhole = windowChanged || pacer.WholeDue;
                     show = lastFrame || !_options.ReuseStillFrames
                         || !WindowEvents.Invisible && (changed || requested || windowChanged || pacer.RefreshDue);
                 }
@@ -169,19 +173,20 @@ public sealed class DesktopHost : IDisposable
                 {
                     Raylib.BeginDrawing();
                     (int X, int Y, int W, int H)? part = null;
+                    var presentedWhole = true;
                     try
                     {
-                        part = renderer.Draw();
+                        part = renderer.Draw(wantWhole);
                         if (lastFrame) ScreenshotSaved = ScreenshotWriter.Save(_options.ScreenshotPath!);
                     }
                     catch (Exception e) { ReportOnce(e); }
                     finally
                     {
                         FramePhases.Mark(FramePhase.Draw);
-                        Present(renderer, part, pacer, settings.FramesPerSecond);
+                        presentedWhole = Present(renderer, part, pacer, settings.FramesPerSecond);
                         FramePhases.Mark(FramePhase.Present);
                     }
-                    pacer.Shown();
+                    pacer.Shown(presentedWhole);
                     PresentedFrames++;
                 }
                 else
@@ -222,22 +227,23 @@ public sealed class DesktopHost : IDisposable
     }
 
     // A frame that changed in a small part puts only that part on the window; it then polls input and keeps the
-    // frame rate itself, as a swap would. Anything else is swapped whole.
-    private void Present(DrawListRenderer renderer, (int X, int Y, int W, int H)? part, IdlePacer pacer, int framesPerSecond)
+    // frame rate itself, as a swap would. Anything else is swapped whole. Returns whether the whole window went up.
+    private bool Present(DrawListRenderer renderer, (int X, int Y, int W, int H)? part, IdlePacer pacer, int framesPerSecond)
     {
         if (part is { } p)
         {
             try
             {
-                renderer.PresentPart(p);
+                var whole = renderer.PresentPart(p);
                 PartFrames++;
                 pacer.KeepFrame(framesPerSecond);
-                return;
+                return whole;
             }
             catch (Exception e) { Debug.LogException(e); }
         }
         Raylib.EndDrawing();
         renderer.Swapped();
+        return true;
     }
 
     /// <summary>Still frames (two seconds at 60 a second) before the one collection of start-up garbage; three times as many frames in all when the screen never rests.</summary>

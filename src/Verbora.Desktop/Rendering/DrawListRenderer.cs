@@ -105,10 +105,11 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// Draws the prepared list over its background: shows the copy of a still screen, redraws only the changed part
     /// over the copy (or over the back buffer while it still holds the last frame) when that part is small, or draws
-    /// the whole list. Returns the part to present with <see cref="PresentPart"/>, or null when the frame is to be
+    /// the whole list. Returns the part to present with <see cref="PresentPart"/> (the whole window when
+    /// <paramref name="presentWhole"/>), or null when the frame is to be
     /// swapped whole (then call <see cref="Swapped"/> after the swap).
     /// </summary>
-    public (int X, int Y, int W, int H)? Draw()
+    public (int X, int Y, int W, int H)? Draw(bool presentWhole = false)
     {
         if (_list is not { } list) return null;
         var commands = list.commands;
@@ -139,7 +140,8 @@ internal sealed class DrawListRenderer : IDisposable
         {
             // The back buffer now holds this frame; the copy lags behind it and is taken afresh before the next swap.
             _reuse.Drop();
-            return change.Area;
+            // The back buffer holds the whole frame, so putting all of it up costs one copy and no redraw.
+            return presentWhole ? whole : change.Area;
         }
         if (redrawPart) _reuse.CaptureArea(change.Area);
         // Copied once the screen changes little or not at all, so the frames after redraw only the change.
@@ -149,11 +151,14 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Puts the part <see cref="Draw"/> returned on the window (a frame that is not swapped).</summary>
-    public void PresentPart((int X, int Y, int W, int H) part)
+    /// <returns>Whether the part was the whole window.</returns>
+    public bool PresentPart((int X, int Y, int W, int H) part)
     {
         Rlgl.DrawRenderBatchActive();
-        Parts!.Present(part, (int)(_list?.windowSize.Y ?? 0));
+        var window = _list?.windowSize ?? default;
+        Parts!.Present(part, (int)window.Y);
         _backHolds = true;
+        return part.X <= 0 && part.Y <= 0 && part.W >= (int)window.X && part.H >= (int)window.Y;
     }
 
     /// <summary>After a whole-window swap: the back buffer may hold anything now.</summary>

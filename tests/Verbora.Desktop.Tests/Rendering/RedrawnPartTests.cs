@@ -66,12 +66,33 @@ public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
         Skip.If(parts == 0, "this GL driver presents whole frames only");
     }
 
-    private string Shot(string path, string change, bool reuse, string title = "Verbora", Action<DesktopHost, int>? after = null)
+    [SkippableFact]
+    public void A_window_uncovered_while_a_part_keeps_changing_is_repainted_whole_within_the_refresh_time()
+    {
+        RequireDisplay();
+        var title = "Verbora uncovered " + Guid.NewGuid().ToString("N")[..8];
+        // Frames are paced at the window's frame rate, so these many after uncovering outlast the refresh time.
+        const int uncoverAt = 8, readAt = uncoverAt + 45;
+        CoveringWindow? cover = null;
+        uint[,]? shown = null;
+        var path = Shot(Temp.File("part.png"), "moving", reuse: true, title, (host, frame) =>
+        {
+            if (frame == 5) cover = new CoveringWindow(Display.Display!, 1920, 1080);
+            if (frame == uncoverAt) cover!.Dispose();
+            if (frame == readAt) shown = WindowPixels.Read(Display.Display!, XdoTool.For(Display)!.Window(title), Screen.width, Screen.height);
+        }, frames: readAt);
+
+        Assert.NotNull(shown);
+        using var drawn = Screenshot.Load(path);
+        Assert.Equal(0, WindowPixels.CountUnlike(shown!, drawn));
+    }
+
+    private string Shot(string path, string change, bool reuse, string title = "Verbora", Action<DesktopHost, int>? after = null, int frames = Frames)
     {
         Skip.If(after is not null && XdoTool.For(Display) is null, XdoTool.Missing);
         using var host = Open(new DesktopHostOptions
         {
-            Title = title, ScreenshotPath = path, ScreenshotFrames = Frames, Audio = false, FixedDeltaTime = FrameSeconds, ReuseStillFrames = reuse,
+            Title = title, ScreenshotPath = path, ScreenshotFrames = frames, Audio = false, FixedDeltaTime = FrameSeconds, ReuseStillFrames = reuse,
         });
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
