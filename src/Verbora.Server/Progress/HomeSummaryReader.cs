@@ -1,39 +1,74 @@
 using System.Data.Common;
+using System.Globalization;
 using Verbora.Server.Storage;
 
 namespace Verbora.Server.Progress;
 
 /// <summary>
 /// Everything the home summary shows, in one query: name, picture and progress. The summary is the app's most
-/// frequent call, so the usual case (no idle levels due) is this one prepared read and nothing else.
+/// frequent call, so the usual case (no idle levels due) is this one prepared read and nothing else. On
+/// PostgreSQL, where each read is a round trip, reads arriving together share one query for all their learners.
 /// </summary>
-internal sealed class HomeSummaryReader(IDatabase database) : IDisposable
+internal sealed class HomeSummaryReader : IDisposable
 {
-    private readonly PreparedQuery<HomeSummaryRow> query = new(
-        database,
-        """
-        SELECT a.full_name, pic.picture_id, p.level, p.xp_in_level, p.last_active_on, p.idle_levels_charged
+    private const string Columns = "a.full_name, pic.picture_id, p.level, p.xp_in_level, p.last_active_on, p.idle_levels_charged";
+
+    private const string Joins = """
         FROM accounts a
         LEFT JOIN learner_progress p ON p.account_id = a.id
         LEFT JOIN profile_pictures pic ON pic.account_id = a.id
-        WHERE a.id = @accountId
-        """,
-        ["@accountId"],
-        Map);
+        """;
 
-    public Task<HomeSummaryRow?> ReadAsync(long accountId, CancellationToken cancellationToken) =>
-        query.QueryFirstOrDefaultAsync(cancellationToken, accountId);
+    // Measured with 64 callers at once on loopback: one or two batches in flight gave 1.7x the reads of a read
+    // each; four or eight fell back towards it (each batch smaller, the round trips again the cost).
+    internal const int BatchesInFlight = 2;
+    internal const int MostLearnersPerBatch = 64;
 
-    public void Dispose() => query.Dispose();
+    private readonly PreparedQuery<HomeSummaryRow>? single;
+    private readonly PreparedQuery<(long Id, HomeSummaryRow Row)>? many;
+    private readonly CoalescedReads<long, HomeSummaryRow>? batches;
 
-    private static HomeSummaryRow Map(DbDataReader row) => new()
+    public HomeSummaryReader(IDatabase database)
     {
-        FullName = row.GetString(0),
-        PictureId = row.IsDBNull(1) ? null : row.GetString(1),
-        Level = row.IsDBNull(2) ? null : Convert.ToInt32(row.GetValue(2), System.Globalization.CultureInfo.InvariantCulture),
-        XpInLevel = row.IsDBNull(3) ? 0 : Convert.ToInt32(row.GetValue(3), System.Globalization.CultureInfo.InvariantCulture),
-        LastActiveOn = row.IsDBNull(4) ? null : row.GetString(4),
-        IdleLevelsCharged = row.IsDBNull(5) ? 0 : Convert.ToInt32(row.GetValue(5), System.Globalization.CultureInfo.InvariantCulture),
+        if (database.Kind == StoreKind.PostgreSql)
+        {
+            many = new(database, $"SELECT a.id, {Columns} {Joins} WHERE a.id = ANY(@accountIds)", ["@accountIds"], row => (row.GetInt64(0), Map(row, 1)));
+            batches = new(ReadManyAsync, BatchesInFlight, MostLearnersPerBatch);
+        }
+        else
+        {
+            single = new(database, $"SELECT {Columns} {Joins} WHERE a.id = @accountId", ["@accountId"], row => Map(row, 0));
+        }
+    }
+
+    /// <summary>The learner's row, or null when there is no such account.</summary>
+    public Task<HomeSummaryRow?> ReadAsync(long accountId, CancellationToken cancellationToken) =>
+        batches is not null ? batches.ReadAsync(accountId, cancellationToken) : single!.QueryFirstOrDefaultAsync(cancellationToken, accountId);
+
+    public void Dispose()
+    {
+        batches?.Dispose();
+        many?.Dispose();
+        single?.Dispose();
+    }
+
+    private async Task<Dictionary<long, HomeSummaryRow>> ReadManyAsync(long[] accountIds, CancellationToken cancellationToken)
+    {
+        var rows = await many!.QueryListAsync(cancellationToken, accountIds);
+        var byId = new Dictionary<long, HomeSummaryRow>(rows.Count);
+        foreach (var (id, row) in rows)
+            byId[id] = row;
+        return byId;
+    }
+
+    private static HomeSummaryRow Map(DbDataReader row, int first) => new()
+    {
+        FullName = row.GetString(first),
+        PictureId = row.IsDBNull(first + 1) ? null : row.GetString(first + 1),
+        Level = row.IsDBNull(first + 2) ? null : Convert.ToInt32(row.GetValue(first + 2), CultureInfo.InvariantCulture),
+        XpInLevel = row.IsDBNull(first + 3) ? 0 : Convert.ToInt32(row.GetValue(first + 3), CultureInfo.InvariantCulture),
+        LastActiveOn = row.IsDBNull(first + 4) ? null : row.GetString(first + 4),
+        IdleLevelsCharged = row.IsDBNull(first + 5) ? 0 : Convert.ToInt32(row.GetValue(first + 5), CultureInfo.InvariantCulture),
     };
 }
 

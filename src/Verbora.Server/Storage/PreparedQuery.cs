@@ -19,6 +19,8 @@ internal sealed class PreparedQuery<T> : IDisposable
     private readonly string[] parameterNames;
     private readonly Func<DbDataReader, T> map;
     private readonly Stack<Slot> idle = new();
+    private readonly Func<DbDataReader, CancellationToken, Task<T?>> firstOrDefault;
+    private readonly Func<DbDataReader, CancellationToken, Task<List<T>>> list;
 
     public PreparedQuery(IDatabase database, string sql, string[] parameterNames, Func<DbDataReader, T> map)
     {
@@ -26,11 +28,32 @@ internal sealed class PreparedQuery<T> : IDisposable
         this.sql = sql;
         this.parameterNames = parameterNames;
         this.map = map;
+        firstOrDefault = FirstOrDefaultAsync;
+        list = ListAsync;
         maxIdle = database is PostgreSqlDatabase postgreSql ? Math.Max(1, postgreSql.MaxPoolSize / 2) : 256;
     }
 
     /// <summary>The first row mapped, or default when there is none; <paramref name="values"/> in the order of the parameter names.</summary>
-    public async Task<T?> QueryFirstOrDefaultAsync(CancellationToken cancellationToken, params object?[] values)
+    public Task<T?> QueryFirstOrDefaultAsync(CancellationToken cancellationToken, params object?[] values) =>
+        QueryAsync(firstOrDefault, cancellationToken, values);
+
+    /// <summary>Every row mapped; <paramref name="values"/> in the order of the parameter names.</summary>
+    public Task<List<T>> QueryListAsync(CancellationToken cancellationToken, params object?[] values) =>
+        QueryAsync(list, cancellationToken, values);
+
+    private async Task<T?> FirstOrDefaultAsync(DbDataReader reader, CancellationToken cancellationToken) =>
+        await reader.ReadAsync(cancellationToken) ? map(reader) : default;
+
+    private async Task<List<T>> ListAsync(DbDataReader reader, CancellationToken cancellationToken)
+    {
+        var rows = new List<T>();
+        while (await reader.ReadAsync(cancellationToken))
+            rows.Add(map(reader));
+        return rows;
+    }
+
+    private async Task<TResult> QueryAsync<TResult>(
+        Func<DbDataReader, CancellationToken, Task<TResult>> read, CancellationToken cancellationToken, object?[] values)
     {
         Slot? kept;
         lock (idle)
@@ -39,7 +62,7 @@ internal sealed class PreparedQuery<T> : IDisposable
         {
             try
             {
-                return await RunAsync(kept, values, cancellationToken);
+                return await RunAsync(kept, read, values, cancellationToken);
             }
             catch (DbException)
             {
@@ -48,18 +71,19 @@ internal sealed class PreparedQuery<T> : IDisposable
             }
         }
 
-        return await RunAsync(await OpenAsync(values, cancellationToken), values, cancellationToken);
+        return await RunAsync(await OpenAsync(values, cancellationToken), read, values, cancellationToken);
     }
 
-    private async Task<T?> RunAsync(Slot slot, object?[] values, CancellationToken cancellationToken)
+    private async Task<TResult> RunAsync<TResult>(
+        Slot slot, Func<DbDataReader, CancellationToken, Task<TResult>> read, object?[] values, CancellationToken cancellationToken)
     {
-        T? result;
+        TResult result;
         try
         {
             for (var i = 0; i < values.Length; i++)
                 slot.Parameters[i].Value = values[i] ?? DBNull.Value;
             await using (var reader = await slot.Command.ExecuteReaderAsync(cancellationToken))
-                result = await reader.ReadAsync(cancellationToken) ? map(reader) : default;
+                result = await read(reader, cancellationToken);
         }
         catch
         {
