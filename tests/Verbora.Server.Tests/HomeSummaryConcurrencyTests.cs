@@ -73,4 +73,43 @@ public abstract class HomeSummaryConcurrencyTests(ServerFixture fixture) : Store
 
 public sealed class HomeSummaryConcurrencyOnSqlite(ServerFixture server) : HomeSummaryConcurrencyTests(server), IClassFixture<ServerFixture>;
 
-public sealed class HomeSummaryConcurrencyOnPostgreSql(PostgreSqlServerFixture server) : HomeSummaryConcurrencyTests(server), IClassFixture<PostgreSqlServerFixture>;
+public sealed class HomeSummaryConcurrencyOnPostgreSql(PostgreSqlServerFixture fixture) : HomeSummaryConcurrencyTests(fixture), IClassFixture<PostgreSqlServerFixture>
+{
+    [SkippableFact]
+    public async Task Summaries_whose_shared_query_fails_get_the_fault_reply_and_the_ones_after_are_answered()
+    {
+        var learners = new List<(string Phone, Credentials Credentials)>();
+        for (var i = 0; i < 12; i++)
+        {
+            var phone = ServerFixture.NewPhone();
+            learners.Add((phone, await server.SignUpAsync(phone, "Learner " + phone)));
+        }
+
+        var database = new Npgsql.NpgsqlConnectionStringBuilder(server.PostgreSql).Database!;
+        // No connection kept or new reaches the database, so every batch fails until it is let in again.
+        await AdministerAsync($"ALTER DATABASE \"{database}\" ALLOW_CONNECTIONS false");
+        try
+        {
+            await AdministerAsync($"SELECT COUNT(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE datname = '{database}' AND pid <> pg_backend_pid()");
+            var failed = await Task.WhenAll(learners.Select(l => server.PostAsync(HomeApi.SummaryPath, l.Credentials)));
+            Assert.All(failed, reply => Assert.Equal((503, Verbora.Server.Api.Envelope.ReplyTexts.ServerFault), (reply.Code(), reply.Respond())));
+        }
+        finally
+        {
+            await AdministerAsync($"ALTER DATABASE \"{database}\" ALLOW_CONNECTIONS true");
+        }
+
+        // The pool still holds the dropped connections; a restarted database leaves the same behind.
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        var answered = await Task.WhenAll(learners.Select(async l => (l.Phone, reply: await server.PostAsync(HomeApi.SummaryPath, l.Credentials))));
+        Assert.All(answered, a => Assert.Equal("Learner " + a.Phone, a.reply.GetProperty("user").GetProperty("fullname").GetString()));
+    }
+
+    private static async Task AdministerAsync(string sql)
+    {
+        await using var admin = new Npgsql.NpgsqlConnection((await PostgreSqlCluster.GetAsync()).AdminConnectionString);
+        await admin.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand(sql, admin);
+        await command.ExecuteNonQueryAsync();
+    }
+}
