@@ -36,12 +36,19 @@ public static class CatalogueFigures
         theirs.Clear();
         var peaks = new List<long>();
         var target = Path.Combine(content.Folder, "downloaded.tmp");
+        // One unmeasured transfer each way first: the first transfer of a process runs half-compiled code (the
+        // copy loop is recompiled while it runs), which a throughput figure is not about.
+        Tool("curl", "-sS", "--fail", "-o", target, content.SignedLink(1));
+        File.Delete(target);
+        Download(content.SignedLink(1), target);
+        File.Delete(target);
         for (var round = 0; round < Rounds; round++)
         {
             var link = content.SignedLink(1);
             theirs.Add(Time(() => Tool("curl", "-sS", "--fail", "-o", target, link)));
             File.Delete(target);
             long peak = 0;
+            Settle();
             ours.Add(Time(() => peak = Download(link, target)));
             peaks.Add(peak);
             if (new FileInfo(target).Length != size) throw new InvalidOperationException("the download is incomplete");
@@ -57,8 +64,6 @@ public static class CatalogueFigures
     /// <summary>The transfer the download service makes, with its main-thread side pumped as a frame loop would.</summary>
     private static long Download(string url, string path)
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var before = process.WorkingSet64;
@@ -76,6 +81,14 @@ public static class CatalogueFigures
         }
         if (request.result != HttpResult.Success) throw new InvalidOperationException("download failed: " + request.error);
         return peak;
+    }
+
+    // Collected before a timed transfer, not inside it: the figure is the transfer's, and the memory growth is
+    // measured from a clean heap.
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     private static void Report(string what, string baseline, long size, List<double> ours, List<double> theirs)
