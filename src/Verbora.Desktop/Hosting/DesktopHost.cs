@@ -166,7 +166,7 @@ public sealed class DesktopHost : IDisposable
                     // exposes: now and then the whole window goes up again, even while only a part keeps changing.
                     wantWhole = windowChanged || pacer.WholeDue;
                     show = lastFrame || !_options.ReuseStillFrames
-                        || !WindowEvents.Invisible && (changed || requested || windowChanged || pacer.RefreshDue);
+                        || !WindowEvents.Invisible && (changed || requested || windowChanged || pacer.WholeDue);
                 }
                 catch (Exception e) { ReportOnce(e); }
                 if (show)

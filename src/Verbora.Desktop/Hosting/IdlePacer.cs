@@ -12,7 +12,6 @@ internal sealed class IdlePacer
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private double _frameStart;
-    private double _lastShown = double.NegativeInfinity;
     private double _lastWhole = double.NegativeInfinity;
 
     /// <summary>How often a still window is shown again anyway, so a part another window uncovered is repainted.</summary>
@@ -22,18 +21,15 @@ internal sealed class IdlePacer
     public void BeginFrame() => _frameStart = _watch.Elapsed.TotalSeconds;
 
     /// <summary>Call after presenting a frame; <paramref name="whole"/>: the whole window was put on the screen.</summary>
-    public void Shown(bool whole = true)
+    public void Shown(bool whole)
     {
-        _lastShown = _watch.Elapsed.TotalSeconds;
-        if (whole) _lastWhole = _lastShown;
+        if (whole) _lastWhole = _watch.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Whether a still window is due to be shown again (see <see cref="RefreshSeconds"/>).</summary>
-    public bool RefreshDue => _watch.Elapsed.TotalSeconds - _lastShown >= RefreshSeconds;
-
     /// <summary>
-    /// Whether the whole window is due to be put on the screen again: a window whose frames change only in a small
-    /// part presents that part alone, which would never repaint what another window uncovered elsewhere.
+    /// Whether the whole window is due to be put on the screen again (see <see cref="RefreshSeconds"/>), still or
+    /// not: a window whose frames change only in a small part presents that part alone, which would never repaint
+    /// what another window uncovered elsewhere.
     /// </summary>
     public bool WholeDue => _watch.Elapsed.TotalSeconds - _lastWhole >= RefreshSeconds;
 
