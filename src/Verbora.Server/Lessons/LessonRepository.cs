@@ -29,10 +29,6 @@ internal static class LessonRepository
             """,
             new { accountId, cid, day = DayText(day), now }) == 1;
 
-    /// <summary>Holds the learner's row until the transaction ends, so two syncs of one learner run one after the other.</summary>
-    public static Task LockLearnerAsync(StoreTransaction transaction, long accountId) =>
-        transaction.ExecuteScalarAsync<long?>($"SELECT id FROM accounts WHERE id = @accountId{transaction.Dialect.ForUpdate}", new { accountId });
-
     /// <summary>Whether the learner finished a lesson on the day, or submitted a practice between the day's bounds (unix ms).</summary>
     public static async Task<bool> WasActiveAsync(StoreTransaction transaction, long accountId, DateOnly day, long dayStartMs, long dayEndMs) =>
         await transaction.ExecuteScalarAsync<long?>(

@@ -27,7 +27,8 @@ internal sealed partial class LessonService(IDatabase database, ServerClock cloc
         var (start, end) = clock.DayBoundsMs(today);
         var outcome = await database.WriteAsync(async transaction =>
         {
-            await LockLearnerAsync(transaction, accountId);
+            // Two syncs of one learner run one after the other.
+            await transaction.LockAccountAsync(accountId);
             var active = await WasActiveAsync(transaction, accountId, today, start, end);
             var (streak, lastDay) = await ReadStreakAsync(transaction, accountId);
             var result = StreakDays.Sync(streak, lastDay, today, active);

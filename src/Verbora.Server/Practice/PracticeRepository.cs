@@ -66,8 +66,7 @@ internal sealed class PracticeRepository(IDatabase database, ProgressRepository 
     public Task<RecordOutcome> RecordAsync(StoredSubmission submission, int experience, DateOnly today, long now, CancellationToken cancellationToken) =>
         database.WriteAsync(async transaction =>
         {
-            await transaction.ExecuteScalarAsync<long>(
-                $"SELECT id FROM accounts WHERE id = @AccountId{transaction.Dialect.ForUpdate}", new { submission.AccountId });
+            await transaction.LockAccountAsync(submission.AccountId);
             if (await transaction.ExecuteScalarAsync<long?>(
                     "SELECT 1 FROM practice_submissions WHERE account_id = @AccountId AND cid = @Cid LIMIT 1",
                     new { submission.AccountId, submission.Cid }) is not null)

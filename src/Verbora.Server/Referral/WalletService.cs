@@ -34,7 +34,7 @@ internal sealed partial class WalletService(IDatabase database, ReferralLedger l
         {
             var (outcome, id, amount) = await database.WriteAsync(async transaction =>
             {
-                await transaction.ExecuteScalarAsync<long>($"SELECT id FROM accounts WHERE id = @accountId{transaction.Dialect.ForUpdate}", new { accountId });
+                await transaction.LockAccountAsync(accountId);
                 var card = await transaction.QuerySingleOrDefaultAsync<string>("SELECT card_number FROM bank_cards WHERE account_id = @accountId", new { accountId });
                 if (string.IsNullOrEmpty(card)) return (WithdrawOutcome.NoCard, 0L, 0L);
 

@@ -14,7 +14,7 @@ internal sealed class SessionRepository(IDatabase database)
     public async Task<(long Id, IReadOnlyList<byte[]> Removed)> CreateAsync(StoreTransaction transaction, long accountId, byte[] tokenHash, string device, long now)
     {
         // The limit is counted per account: sign-ins of one account take turns even where the caller locked nothing.
-        await transaction.ExecuteAsync($"SELECT id FROM accounts WHERE id = @accountId{transaction.Dialect.ForUpdate}", new { accountId });
+        await transaction.LockAccountAsync(accountId);
         var id = await transaction.QuerySingleAsync<long>(
             """
             INSERT INTO sessions (account_id, token_hash, device, created_at, last_used_at)

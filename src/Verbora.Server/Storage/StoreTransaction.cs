@@ -25,6 +25,10 @@ internal sealed class StoreTransaction(DbConnection connection, DbTransaction tr
     public async Task<List<T>> QueryAsync<T>(string sql, object? parameters = null) =>
         (await connection.QueryAsync<T>(Command(sql, parameters))).AsList();
 
+    /// <summary>Holds the account's row until the transaction ends, so work of one account that locks it runs one at a time.</summary>
+    public Task LockAccountAsync(long accountId) =>
+        ExecuteScalarAsync<long?>($"SELECT id FROM accounts WHERE id = @accountId{Dialect.ForUpdate}", new { accountId });
+
     private CommandDefinition Command(string sql, object? parameters) =>
         new(sql, parameters, transaction, cancellationToken: CancellationToken);
 }
