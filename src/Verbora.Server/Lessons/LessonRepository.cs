@@ -1,4 +1,5 @@
 using System.Globalization;
+using Verbora.Server.Progress;
 using Verbora.Server.Storage;
 
 namespace Verbora.Server.Lessons;
@@ -6,8 +7,6 @@ namespace Verbora.Server.Lessons;
 /// <summary>Finished-lesson reports and day streaks: the steps of <see cref="LessonService"/>'s transactions.</summary>
 internal static class LessonRepository
 {
-    public static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-
     public static async Task<bool> CourseExistsAsync(StoreTransaction transaction, string cid) =>
         await transaction.ExecuteScalarAsync<long?>("SELECT 1 FROM courses WHERE cid = @cid", new { cid }) is not null;
 
@@ -27,7 +26,7 @@ internal static class LessonRepository
             INSERT INTO course_results (account_id, cid, day, reported_at) VALUES (@accountId, @cid, @day, @now)
             ON CONFLICT (account_id, cid, day) DO NOTHING
             """,
-            new { accountId, cid, day = DayText(day), now }) == 1;
+            new { accountId, cid, day = ProgressRepository.Format(day), now }) == 1;
 
     /// <summary>Whether the learner finished a lesson on the day, or submitted a practice between the day's bounds (unix ms).</summary>
     public static async Task<bool> WasActiveAsync(StoreTransaction transaction, long accountId, DateOnly day, long dayStartMs, long dayEndMs) =>
@@ -39,13 +38,13 @@ internal static class LessonRepository
                    OR EXISTS (SELECT 1 FROM practice_submissions
                               WHERE account_id = a.id AND submitted_at >= @dayStartMs AND submitted_at < @dayEndMs))
             """,
-            new { accountId, day = DayText(day), dayStartMs, dayEndMs }) is not null;
+            new { accountId, day = ProgressRepository.Format(day), dayStartMs, dayEndMs }) is not null;
 
     public static async Task<(int Streak, DateOnly? LastDay)> ReadStreakAsync(StoreTransaction transaction, long accountId)
     {
         var row = await transaction.QuerySingleOrDefaultAsync<StreakRow>(
             "SELECT streak AS Streak, last_day AS LastDay FROM day_streaks WHERE account_id = @accountId", new { accountId });
-        return row is null ? (0, null) : (row.Streak, DateOnly.ParseExact(row.LastDay, "yyyy-MM-dd", CultureInfo.InvariantCulture));
+        return row is null ? (0, null) : (row.Streak, DateOnly.ParseExact(row.LastDay, ProgressRepository.DateFormat, CultureInfo.InvariantCulture));
     }
 
     public static Task WriteStreakAsync(StoreTransaction transaction, long accountId, int streak, DateOnly today) =>
@@ -54,7 +53,7 @@ internal static class LessonRepository
             INSERT INTO day_streaks (account_id, streak, last_day) VALUES (@accountId, @streak, @today)
             ON CONFLICT (account_id) DO UPDATE SET streak = excluded.streak, last_day = excluded.last_day
             """,
-            new { accountId, streak, today = DayText(today) });
+            new { accountId, streak, today = ProgressRepository.Format(today) });
 
     private sealed class StreakRow
     {
