@@ -79,6 +79,21 @@ public static class Ui
         return Pressable(label, onClick);
     }
 
+    /// <summary>A round button of <paramref name="size"/> with a tinted picture centred on it (a little over half
+    /// its size unless <paramref name="iconSize"/> says); the picture is the second image of the button.</summary>
+    public static Button RoundButton(RectTransform parent, string name, Color background, Color tint, Sprite picture, float size,
+        Action onClick, float? iconSize = null)
+    {
+        var bg = Panel(parent, name, background, size / 2);
+        var button = Pressable(bg, onClick);
+        var icon = Panel(bg.transform, "Icon", tint);
+        icon.sprite = picture;
+        icon.raycastTarget = false;
+        var side = iconSize ?? size * 0.55f;
+        icon.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side));
+        return button;
+    }
+
     /// <summary>Makes <paramref name="target"/> a button of its own object that runs <paramref name="onClick"/>.</summary>
     public static Button Pressable(Graphic target, Action onClick)
     {

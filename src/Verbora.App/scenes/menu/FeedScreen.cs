@@ -78,13 +78,8 @@ public static class FeedScreen
         panel.transform.Stretch();
         feed.fullscreen = panel.gameObject;
         feed.fullscreenPlayer = MotivationCards.BuildVideo(panel.transform, tagged: false, fullscreen: true);
-        var close = Ui.Panel(panel.transform, "Close", Theme.HeaderTint, 50);
-        Ui.Pressable(close, feed.CloseFullscreen);
-        close.transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Theme.Margin - 20, -40), new Vector2(100, 100));
-        var cross = Ui.Panel(close.transform, "Icon", Theme.OnPrimary);
-        cross.sprite = MediaArt.Close;
-        cross.raycastTarget = false;
-        cross.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        Ui.RoundButton(panel.transform, "Close", Theme.HeaderTint, Theme.OnPrimary, MediaArt.Close, 100, feed.CloseFullscreen, iconSize: 60)
+            .transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Theme.Margin - 20, -40), new Vector2(100, 100));
         panel.gameObject.SetActive(false);
     }
 }

@@ -31,7 +31,7 @@ public static class MotivationCards
         item.pause = MediaArt.Pause;
         item.audioSource = card.gameObject.AddComponent<AudioSource>();
 
-        var play = RoundButton(card.transform, "Play", Theme.Primary, Theme.OnPrimary, MediaArt.Play, 130, item.PlayOrPauseVoice);
+        var play = Ui.RoundButton(card.transform, "Play", Theme.Primary, Theme.OnPrimary, MediaArt.Play, 130, item.PlayOrPauseVoice);
         play.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -36), new Vector2(130, 130));
         item.playVoice = play.GetComponentsInChildren<Image>()[1];
 
@@ -90,7 +90,7 @@ public static class MotivationCards
         row.transform.pivot = new Vector2(0.5f, 0);
         row.transform.offsetMin = new Vector2(28, fullscreen ? 60 : 22); row.transform.offsetMax = new Vector2(-28, fullscreen ? 180 : 122);
 
-        var play = RoundButton(row.transform, "Play", Theme.Primary, Theme.OnPrimary, MediaArt.Play, 100, item.PlayOrPauseVideo);
+        var play = Ui.RoundButton(row.transform, "Play", Theme.Primary, Theme.OnPrimary, MediaArt.Play, 100, item.PlayOrPauseVideo);
         play.transform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 100));
         item.playVideo = play.GetComponentsInChildren<Image>()[1];
 
@@ -105,7 +105,7 @@ public static class MotivationCards
 
         if (!fullscreen)
         {
-            var expand = RoundButton(row.transform, "Fullscreen", ControlColor, Theme.Primary, MediaArt.Expand, 100, item.PlayInFullscreenMode);
+            var expand = Ui.RoundButton(row.transform, "Fullscreen", ControlColor, Theme.Primary, MediaArt.Expand, 100, item.PlayInFullscreenMode);
             expand.transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(100, 100));
             SaveButton(row.transform, item, compact: true).transform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(100, 100));
         }
@@ -119,18 +119,6 @@ public static class MotivationCards
         item.header.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(right, top), new Vector2(width, 62));
         item.date = Ui.Text(card, "Date", "", 30, Theme.TextMuted, TextAnchor.MiddleRight);
         item.date.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(right, top - 62), new Vector2(width, 44));
-    }
-
-    /// <summary>A round (or rounded) button with a tinted picture; the picture is the second image of the button.</summary>
-    private static Button RoundButton(RectTransform parent, string name, Color background, Color tint, Sprite picture, float size, Action onClick)
-    {
-        var bg = Ui.Panel(parent, name, background, size / 2);
-        var button = Ui.Pressable(bg, onClick);
-        var icon = Ui.Panel(bg.transform, "Icon", tint);
-        icon.sprite = picture;
-        icon.raycastTarget = false;
-        icon.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
-        return button;
     }
 
     /// <summary>The save button: a fill that grows with the download, and the save picture hidden while it runs.</summary>

@@ -107,13 +107,8 @@ public static class StoriesScreen
         stories.title = Ui.Text(panel.transform, "Title", "", 50, Theme.OnPrimary, TextAnchor.MiddleRight, bold: true);
         stories.title.transform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Theme.Margin, -90), new Vector2(760, 90));
 
-        var close = Ui.Panel(panel.transform, "Close", Theme.HeaderTint, 50);
-        Ui.Pressable(close, stories.CloseStory);
-        close.transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Theme.Margin - 20, -85), new Vector2(100, 100));
-        var cross = Ui.Panel(close.transform, "Icon", Theme.OnPrimary);
-        cross.sprite = MediaArt.Close;
-        cross.raycastTarget = false;
-        cross.transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+        Ui.RoundButton(panel.transform, "Close", Theme.HeaderTint, Theme.OnPrimary, MediaArt.Close, 100, stories.CloseStory, iconSize: 60)
+            .transform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Theme.Margin - 20, -85), new Vector2(100, 100));
 
         var likeButton = Ui.Panel(panel.transform, "Like", Theme.HeaderTint, 70);
         Ui.Pressable(likeButton, stories.LikeStory);
