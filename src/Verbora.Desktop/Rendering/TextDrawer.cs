@@ -16,35 +16,21 @@ internal sealed class TextDrawer
 
     public TextDrawer(GlyphAtlasTextures pages) => _pages = pages;
 
-    public void DrawGlyphs(in DrawCommand c, TextLayout layout)
-    {
-        var origin = BoxOrigin(c.pixelRect);
-        var tint = RaylibColors.From(c.color);
-        var turn = Turn(in c);
-        foreach (var q in layout.QuadSpan)
-        {
-            if (q.Page >= _pages.PageCount) continue;
-            var colour = q.ColorRgba == TextRequests.UntaggedColor ? tint : Tagged(q.ColorRgba, c.color.a);
-            var source = new Rectangle(q.Source.X, q.Source.Y, q.Source.Width, q.Source.Height);
-            var dest = new Rectangle(origin.X + q.Dest.X, origin.Y + q.Dest.Y, q.Dest.Width, q.Dest.Height);
-            if (turn is { } t)
-            {
-                var offset = t.Pivot - new Vector2(dest.X, dest.Y);
-                Raylib.DrawTexturePro(_pages.Page(q.Page), source, new Rectangle(t.Pivot.X, t.Pivot.Y, dest.Width, dest.Height), offset, t.Degrees, colour);
-            }
-            else Raylib.DrawTexturePro(_pages.Page(q.Page), source, dest, Vector2.Zero, 0f, colour);
-        }
-    }
+    public void DrawGlyphs(in DrawCommand c, TextLayout layout) =>
+        DrawQuads(layout, BoxOrigin(c.pixelRect), RaylibColors.From(c.color), c.color.a, Turn(in c));
 
     /// <summary>Draws a layout's glyphs upright at <paramref name="origin"/> (into a label page), untagged glyphs in <paramref name="tint"/>.</summary>
-    public void DrawGlyphsAt(TextLayout layout, Vector2 origin, RlColor tint, float alpha)
+    public void DrawGlyphsAt(TextLayout layout, Vector2 origin, RlColor tint, float alpha) => DrawQuads(layout, origin, tint, alpha, null);
+
+    private void DrawQuads(TextLayout layout, Vector2 origin, RlColor tint, float alpha, (Vector2 Pivot, float Degrees)? turn)
     {
         foreach (var q in layout.QuadSpan)
         {
             if (q.Page >= _pages.PageCount) continue;
             var colour = q.ColorRgba == TextRequests.UntaggedColor ? tint : Tagged(q.ColorRgba, alpha);
             var source = new Rectangle(q.Source.X, q.Source.Y, q.Source.Width, q.Source.Height);
-            Raylib.DrawTexturePro(_pages.Page(q.Page), source, new Rectangle(origin.X + q.Dest.X, origin.Y + q.Dest.Y, q.Dest.Width, q.Dest.Height), Vector2.Zero, 0f, colour);
+            var dest = new Rectangle(origin.X + q.Dest.X, origin.Y + q.Dest.Y, q.Dest.Width, q.Dest.Height);
+            DrawQuad(_pages.Page(q.Page), source, dest, turn, colour);
         }
     }
 
@@ -56,14 +42,19 @@ internal sealed class TextDrawer
     {
         var origin = BoxOrigin(c.pixelRect);
         var a = (byte)Math.Clamp((int)MathF.Round(c.color.a * 255f), 0, 255);
-        var tint = new RlColor(a, a, a, a);
         var dest = new Rectangle(origin.X + image.OffsetX, origin.Y + image.OffsetY, image.Width, image.Height);
-        if (Turn(in c) is { } t)
+        DrawQuad(page, image.Source, dest, Turn(in c), new RlColor(a, a, a, a));
+    }
+
+    // One textured quad, turned about the label's pivot when the label is turned.
+    private static void DrawQuad(Raylib_cs.Texture2D texture, Rectangle source, Rectangle dest, (Vector2 Pivot, float Degrees)? turn, RlColor colour)
+    {
+        if (turn is { } t)
         {
             var offset = t.Pivot - new Vector2(dest.X, dest.Y);
-            Raylib.DrawTexturePro(page, image.Source, new Rectangle(t.Pivot.X, t.Pivot.Y, dest.Width, dest.Height), offset, t.Degrees, tint);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(t.Pivot.X, t.Pivot.Y, dest.Width, dest.Height), offset, t.Degrees, colour);
         }
-        else Raylib.DrawTexturePro(page, image.Source, dest, Vector2.Zero, 0f, tint);
+        else Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, colour);
     }
 
     /// <summary>Highlights the glyphs of the selected characters.</summary>
