@@ -1,4 +1,5 @@
 using System.Numerics;
+using Verbora.App.UI;
 using Verbora.Engine;
 
 namespace Verbora.App.Scenes.Course;
@@ -26,18 +27,7 @@ public static class LessonIcons
         return Mathf.Clamp01(d + 0.5f);
     }
 
-    private static Sprite Draw(int size, Func<Vector2, float> coverage)
-    {
-        var texture = new Texture2D(size, size);
-        var pixels = texture.pixels;
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var a = coverage(new Vector2(x + 0.5f, y + 0.5f));
-            var i = (y * size + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)(Math.Clamp(a, 0f, 1f) * 255);
-        }
-        return Sprite.Whole(texture);
-    }
+    // Square white icons: each shape gives only its coverage at a pixel centre.
+    private static Sprite Draw(int size, Func<Vector2, float> coverage) =>
+        AppArt.Draw(size, size, (x, y) => (Color.white, coverage(new Vector2(x + 0.5f, y + 0.5f))));
 }
