@@ -53,14 +53,11 @@ internal static class ServerLoadRun
             }
 
             var cluster = sqliteOnly ? null : await PostgreSqlCluster.GetAsync();
-            if (cluster is null)
-            {
-            }
-            else if (cluster.Unavailable is not null)
+            if (cluster?.Unavailable is not null)
             {
                 Console.WriteLine($"// PostgreSQL figures skipped: {cluster.Unavailable}");
             }
-            else
+            else if (cluster is not null)
             {
                 var database = await cluster.CreateDatabaseAsync("load");
                 database = database.Replace("Maximum Pool Size=30", "Maximum Pool Size=100", StringComparison.Ordinal);
