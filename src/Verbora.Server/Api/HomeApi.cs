@@ -36,10 +36,7 @@ internal static class HomeApi
             return Reply.Status(ReplyCodes.SummarySessionRefused, ReplyTexts.SessionRefused);
 
         // One read in the usual case; a learner without progress yet, or with idle levels due, is settled (a write).
-        var stored = row.Progress(verified.Id);
-        var (learner, penalty) = stored is not null && !services.Progress.HasIdleLevelsDue(stored)
-            ? (stored, IdlePenalty.None)
-            : await services.Progress.SettleAsync(verified.Id, cancellationToken);
+        var (learner, penalty) = await services.Progress.SettleAsync(verified.Id, row.Progress(verified.Id), cancellationToken);
         var level = new SummaryLevel(
             learner.Level,
             learner.XpInLevel,

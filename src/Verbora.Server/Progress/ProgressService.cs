@@ -11,12 +11,16 @@ internal sealed partial class ProgressService(ProgressRepository progress, Serve
 {
     private const int MaxSettleAttempts = 3;
 
-    public async Task<(LearnerProgress Progress, IdlePenalty Penalty)> SettleAsync(long accountId, CancellationToken cancellationToken)
+    /// <summary>
+    /// Takes the idle levels due. <paramref name="stored"/> is the row just read with the rest of the caller's
+    /// data, if any: with nothing due it is the answer as it stands, with no read of its own (the usual case).
+    /// </summary>
+    public async ValueTask<(LearnerProgress Progress, IdlePenalty Penalty)> SettleAsync(long accountId, LearnerProgress? stored, CancellationToken cancellationToken)
     {
         var today = clock.Today;
         for (var attempt = 0; attempt < MaxSettleAttempts; attempt++)
         {
-            var current = await progress.GetOrCreateAsync(accountId, today, cancellationToken);
+            var current = attempt == 0 && stored is not null ? stored : await progress.GetOrCreateAsync(accountId, today, cancellationToken);
             var idleDays = IdleDays(current.LastActiveDate, today);
             var due = LevelModel.LevelsDueForIdleDays(idleDays);
             if (due <= current.IdleLevelsCharged)
@@ -45,10 +49,6 @@ internal sealed partial class ProgressService(ProgressRepository progress, Serve
         // Another request kept changing the row; it settled the spell, so report nothing.
         return (await progress.GetOrCreateAsync(accountId, today, cancellationToken), IdlePenalty.None);
     }
-
-    /// <summary>Whether reading <paramref name="current"/> for the home screen would take idle levels now.</summary>
-    public bool HasIdleLevelsDue(LearnerProgress current) =>
-        LevelModel.LevelsDueForIdleDays(IdleDays(current.LastActiveDate, clock.Today)) > current.IdleLevelsCharged;
 
     /// <summary>The progress as stored, idle days not yet settled.</summary>
     public Task<LearnerProgress> ReadAsync(long accountId, CancellationToken cancellationToken) =>
