@@ -39,14 +39,6 @@ internal sealed class PracticeRepository(IDatabase database, ProgressRepository 
             new { accountId, cid }, cancellationToken: cancellationToken)) is not null;
     }
 
-    public async Task<bool> HasPractisedAsync(long accountId, string cid, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenAsync(cancellationToken);
-        return await connection.ExecuteScalarAsync<long?>(new CommandDefinition(
-            "SELECT 1 FROM practice_submissions WHERE account_id = @accountId AND cid = @cid LIMIT 1",
-            new { accountId, cid }, cancellationToken: cancellationToken)) is not null;
-    }
-
     public async Task<StoredSubmission?> FindSubmissionAsync(string submissionId, CancellationToken cancellationToken)
     {
         await using var connection = await database.OpenAsync(cancellationToken);
@@ -67,6 +59,10 @@ internal sealed class PracticeRepository(IDatabase database, ProgressRepository 
         database.WriteAsync(async transaction =>
         {
             await transaction.LockAccountAsync(submission.AccountId);
+            // A retry that raced its original is answered with the original, before the lesson counts as practised.
+            if (await transaction.ExecuteScalarAsync<long?>(
+                    "SELECT 1 FROM practice_submissions WHERE submission_id = @SubmissionId", new { submission.SubmissionId }) is not null)
+                return RecordOutcome.SameIdStored;
             if (await transaction.ExecuteScalarAsync<long?>(
                     "SELECT 1 FROM practice_submissions WHERE account_id = @AccountId AND cid = @Cid LIMIT 1",
                     new { submission.AccountId, submission.Cid }) is not null)

@@ -39,11 +39,6 @@ internal sealed partial class PracticeService(
         var cid = cids[0];
         if (!await practice.WasIssuedAsync(accountId, cid, cancellationToken))
             return SubmitOutcome.Invalid($"no practice of '{cid}' was issued to this learner");
-        // A lesson earns its experience once: a second practice of it (say, one kept offline twice) is refused
-        // (asked here to refuse early, and again under the learner's lock when it is recorded).
-        if (await practice.HasPractisedAsync(accountId, cid, cancellationToken))
-            return SubmitOutcome.AlreadyPractised;
-
         var (verdict, problem) = PracticeScoring.Judge(logs, await questions.ForCourseAsync(cid, cancellationToken));
         if (verdict is null)
             return SubmitOutcome.Invalid(problem!);
@@ -62,6 +57,8 @@ internal sealed partial class PracticeService(
         var experience = verdict.Corrects * LevelModel.XpPerCorrectAnswer;
         switch (await practice.RecordAsync(submission, experience, clock.Today, clock.NowMs, cancellationToken))
         {
+            // A lesson earns its experience once: a second practice of it (say, one kept offline twice) is refused.
+            // Asked only under the learner's lock, after the submission id, so a retry is never taken for one.
             case RecordOutcome.LessonPractised:
                 return SubmitOutcome.AlreadyPractised;
             case RecordOutcome.SameIdStored:

@@ -106,6 +106,19 @@ public abstract class PracticeSubmissionTests(ServerFixture fixture) : StoreTest
         Assert.Equal(30, (await server.Learners.FindAsync(phone))!.XpInLevel);
     }
 
+    [SkippableFact]
+    public async Task Retries_of_one_submission_sent_while_it_is_judged_all_get_its_result()
+    {
+        var (phone, credentials, cid) = await IssuedAsync();
+        var id = Guid.NewGuid().ToString();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => SubmitAsync(credentials, id, 3, RightLog(cid))));
+
+        Assert.All(replies, r => Assert.Equal(200, r.Code()));
+        Assert.All(replies, r => Assert.Equal(3, r.GetProperty("score").GetInt32()));
+        Assert.Equal(30, (await server.Learners.FindAsync(phone))!.XpInLevel);
+    }
+
     public static TheoryData<string> UnacceptableLogs => new() { "not issued", "other lesson", "again after right", "empty", "no id" };
 
     [SkippableTheory]
