@@ -250,4 +250,24 @@ public class PointerTests : UiFixture
         host.PointerMove(Px(800, 800));
         Assert.False(EventSystem.current.IsPointerOverGameObject());
     }
+
+    [Fact]
+    public void A_button_put_away_after_a_press_comes_back_untinted()
+    {
+        var canvas = Canvas();
+        var holder = Box(canvas, "card", 0, 0, 1080, 600);
+        var button = ButtonAt(holder, "button", 100, 100, 400, 200);
+
+        host.Click(Px(300, 200));
+        Assert.Equal(Selectable.SelectionState.Selected, button.currentSelectionState);
+
+        // The card is shelved while its button holds the selection, then shown again away from the pointer.
+        holder.SetActive(false);
+        host.Step();
+        holder.SetActive(true);
+        host.PointerMove(Px(800, 1500));
+
+        Assert.Equal(Selectable.SelectionState.Normal, button.currentSelectionState);
+        Assert.Equal(Color.white, button.currentTint);
+    }
 }

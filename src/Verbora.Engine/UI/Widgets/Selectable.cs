@@ -116,9 +116,11 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnEnable() => _ = targetGraphic;
 
+    // A control put away loses every pointer and selection state: the event system forgets an inactive selection
+    // without a deselect, so a kept "selected" tint would show when the control comes back.
     protected internal override void OnDisable()
     {
-        isPointerInside = isPointerDown = false;
+        isPointerInside = isPointerDown = hasSelection = false;
     }
 
     protected internal override void OnDestroy()
