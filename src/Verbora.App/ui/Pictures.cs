@@ -33,7 +33,8 @@ public static class Pictures
     /// <summary>Shows <paramref name="texture"/> in <paramref name="image"/> filling it without stretching: the middle
     /// of the picture, cut to the image's proportions. An image that fills a rounded frame (its parent's image) shows
     /// the picture with the frame's corners: the pixels outside them turn transparent, as a square photo would
-    /// otherwise cover the rounding.</summary>
+    /// otherwise cover the rounding, and the frame's stand-in pictures drawn under it (a silhouette) are put away so
+    /// they do not show through those corners.</summary>
     public static void Cover(RawImage image, Texture2D texture)
     {
         Fit(image, texture);
@@ -42,6 +43,18 @@ public static class Pictures
         {
             RoundCorners(texture, image.uvRect, radius * image.uvRect.width * texture.width / size.X);
             texture.MarkChanged();
+            HideStandIns(image);
+        }
+    }
+
+    private static void HideStandIns(RawImage image)
+    {
+        var frame = image.transform.parent!;
+        for (var i = 0; i < frame.childCount; i++)
+        {
+            var child = frame.GetChild(i);
+            if (child == image.transform) break;
+            if (child.gameObject.GetComponent<Image>() is not null) child.gameObject.SetActive(false);
         }
     }
 

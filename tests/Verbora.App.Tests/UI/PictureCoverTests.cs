@@ -13,11 +13,15 @@ public sealed class PictureCoverTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    private GameObject _standIn = null!;
+
     private RawImage PictureIn(float frameRadius)
     {
         var canvas = Ui.CanvasRoot("Canvas", 0).transform;
         var frame = Ui.Panel(canvas, "Avatar", Color.white, frameRadius);
         frame.transform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(190, 190));
+        _standIn = Ui.Panel(frame.transform, "Person", Color.white).gameObject;   // the silhouette shown until a photo comes
+        _standIn.transform.Stretch();
         var picture = new GameObject("Picture", frame.transform).AddComponent<RawImage>();
         picture.transform.Stretch();
         _host.Step();
@@ -51,6 +55,7 @@ public sealed class PictureCoverTests : IDisposable
             Assert.Equal(255, Alpha(photo, x, y));
         var edge = Alpha(photo, 95 + 17, 17);   // on the arc: partly covered
         Assert.InRange(edge, 1, 254);
+        Assert.False(_standIn.activeSelf, "the silhouette would show through the corners");
     }
 
     [Fact]
@@ -62,5 +67,6 @@ public sealed class PictureCoverTests : IDisposable
         Pictures.Cover(picture, photo);
 
         Assert.All(Enumerable.Range(0, 100 * 100), i => Assert.Equal(255, photo.pixels[i * 4 + 3]));
+        Assert.True(_standIn.activeSelf);
     }
 }
