@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] == "--word-boxes") return Verbora.Bench.Desktop.W
 
 if (args.Length > 0 && args[0] == "--catalogue-scroll") return Verbora.Bench.Catalogue.ScrollFrames.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--catalogue-builds") return await Verbora.Bench.Catalogue.BuildTail.RunAsync(args[1..]);
+if (args.Length > 0 && args[0] == "--catalogue-serve") return await Verbora.Bench.Catalogue.DownloadServe.RunAsync(args[1..]);
+if (args.Length > 0 && args[0] == "--catalogue-download") return await Verbora.Bench.Catalogue.DownloadFigure.RunAsync(args[1..]);
 if (args.Length > 0 && args[0] == "--catalogue") return await Verbora.Bench.Catalogue.CatalogueFigures.RunAsync(args[1..]);
 
 if (args.Length > 0 && args[0] == "--server-steady") return await Verbora.Bench.Server.SteadyLoadRun.RunAsync(args[1..]);
