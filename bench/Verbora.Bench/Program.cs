@@ -12,6 +12,7 @@ if (args.Length > 0 && args[0] == "--catalogue-scroll") return Verbora.Bench.Cat
 if (args.Length > 0 && args[0] == "--catalogue-builds") return await Verbora.Bench.Catalogue.BuildTail.RunAsync(args[1..]);
 if (args.Length > 0 && args[0] == "--catalogue-serve") return await Verbora.Bench.Catalogue.DownloadServe.RunAsync(args[1..]);
 if (args.Length > 0 && args[0] == "--catalogue-download") return await Verbora.Bench.Catalogue.DownloadFigure.RunAsync(args[1..]);
+if (args.Length > 0 && args[0] == Verbora.Bench.Catalogue.FreshProcess.ChildFlag) return await Verbora.Bench.Catalogue.FreshProcess.ChildAsync();
 if (args.Length > 0 && args[0] == "--catalogue") return await Verbora.Bench.Catalogue.CatalogueFigures.RunAsync(args[1..]);
 
 if (args.Length > 0 && args[0] == "--server-steady") return await Verbora.Bench.Server.SteadyLoadRun.RunAsync(args[1..]);

@@ -10,12 +10,13 @@ using Verbora.Engine.Hosting;
 namespace Verbora.Bench.Catalogue;
 
 /// <summary>
-/// The tail of the 200-card list build: many builds (each round a new scene, a first opening that makes the cards
-/// and reopenings that reuse them), the distribution of each build's worst main-thread frame, which collections
+/// The tail of the 200-card list build: first the first build of several fresh processes (what a learner opening
+/// the catalogue after starting the app gets), then many builds in one process (each round a new scene, a first
+/// opening that makes the cards and reopenings that reuse them), the distribution of each build's worst main-thread frame, which collections
 /// fell into the slow ones, what one card costs the heap, and the process's peak memory. A collection is rare per
 /// build, so only some hundred builds show how often one lands in a frame.
 /// </summary>
-/// <remarks>bench/Verbora.Bench/bin/Release/net10.0/linux-x64/Verbora.Bench --catalogue-builds [rounds] [reopenings] [--settled]</remarks>
+/// <remarks>bench/Verbora.Bench/bin/Release/net10.0/linux-x64/Verbora.Bench --catalogue-builds [rounds] [reopenings] [--settled] [--fresh N]</remarks>
 public static class BuildTail
 {
     private const double GoalMs = 16;
@@ -26,37 +27,60 @@ public static class BuildTail
         var reopenings = args.Length > 1 && int.TryParse(args[1], out var o) ? o : 4;
         // --settled: after the first round, the full collection the window host makes once start-up has settled.
         var settled = args.Contains("--settled");
-        Console.WriteLine($"Catalogue list build tail: {rounds} rounds of a first opening and {reopenings} reopenings, " +
-                          $"{ListBuild.Cards} cards, {ListBuild.Downloaded} files on the device, {System.Environment.ProcessorCount} cores:");
-        CardCost();
-        // The card cost forces full collections; what the builds bring is counted from here.
+        // --fresh N: that many fresh processes, each one start of the app and its first list build (8 unless told).
+        var freshAt = Array.IndexOf(args, "--fresh");
+        var freshCount = freshAt >= 0 && freshAt + 1 < args.Length && int.TryParse(args[freshAt + 1], out var n) ? n : 8;
+        Console.WriteLine($"Catalogue list build tail: {ListBuild.Cards} cards, {ListBuild.Downloaded} files on the device, {System.Environment.ProcessorCount} cores:");
+        if (freshCount > 0) ReportFresh(FreshProcess.RunMany(freshCount));
+        Console.WriteLine($"  in one process: {rounds} rounds of a first opening and {reopenings} reopenings{(settled ? ", the start-up collection after the first round" : "")}:");
 
         using var gcEvents = new GcEvents();
         await using var content = await BenchContent.StartAsync(ListBuild.Cards, i => i <= ListBuild.Downloaded ? 1L << 20 : 10_000);
         var fresh = new List<ListBuild.Build>();
         var again = new List<ListBuild.Build>();
         var rest = new List<double>();
+        ListBuild.Build? processFirst = null;
         for (var round = 0; round < rounds; round++)
         {
             var (made, reused, still) = await ListBuild.Round(content, reopenings);
-            // The process's first build also compiles the code; it says nothing about a running app.
+            // The process's first build opens the section in the frame after it was built, with no start before it
+            // (the fresh processes above show what a learner gets); it is reported apart.
             if (round > 0) fresh.Add(made);
+            else processFirst = made;
             if (round == 0 && settled) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             again.AddRange(reused);
             rest.Add(still);
         }
         var (loaded, loadedAgain) = await SceneLoads(content, rounds, reopenings);
         Console.WriteLine($"  a frame at rest {Median(rest):0.00} ms");
+        if (processFirst is { } p)
+            Console.WriteLine($"  this process's first build (the section opened the frame after it was built, nothing started before): worst frame {p.WorstMs:0.0} ms " +
+                              $"(processor time {p.WorstCpuMs:0.0} ms){(p.WorstGc is { } gc ? $", a gen{gc.Generation} collection in it" : "")}");
         Report("first opening in a new world (cards made, files hashed)", fresh);
         Report("first opening after a scene load (home again after a lesson)", loaded);
         Report("reopening in a new world (cards reused, made by this world's first opening)", again);
         Report("reopening after a scene load (cards reused)", loadedAgain);
-        Report("all builds", [.. fresh, .. loaded, .. again, .. loadedAgain]);
+        Report("all builds after the first", [.. fresh, .. loaded, .. again, .. loadedAgain]);
+        var collections = $"collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}: {gcEvents.Summary()}";
+        // The card cost forces full collections, and it makes and sets up cards: it comes last so it warms nothing.
+        CardCost();
         Console.WriteLine($"  peak memory: {PeakWorkingSetMb():0.0} MB working set (the process: backend, files, app); " +
-                          $"managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB; " +
-                          $"collections in the run gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}; " +
-                          $"after the card cost: {gcEvents.Summary()}");
+                          $"managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB; {collections}");
         return 0;
+    }
+
+    /// <summary>The fresh processes' first builds: how many frames went over the goal, and what the start cost.</summary>
+    private static void ReportFresh(List<FreshProcess.Run> runs)
+    {
+        var worst = runs.Select(x => x.WorstMs).Order().ToList();
+        var slowest = runs.MaxBy(x => x.WorstMs);
+        var prepared = runs.Where(x => x.PreparedMs >= 0).Select(x => x.PreparedMs).ToList();
+        Console.WriteLine($"  fresh processes (each the app's start as a signed-in learner, a second on the home, then the catalogue; no collection of start-up garbage yet): " +
+                          $"worst frame of the first list build median {Median(worst):0.0} ms, max {worst[^1]:0.0} ms; over {GoalMs:0} ms {worst.Count(w => w > GoalMs)} of {runs.Count} processes; " +
+                          $"in processor time median {Median(runs.Select(x => x.WorstCpuMs)):0.0} ms; collections in the build {runs.Sum(x => x.Collections)}");
+        Console.WriteLine($"    the start's worst frame (scene load to the sections built) median {Median(runs.Select(x => x.StartupWorstMs)):0.0} ms, max {runs.Max(x => x.StartupWorstMs):0.0} ms; " +
+                          $"catalogue code prepared off the main thread in {(prepared.Count > 0 ? $"median {Median(prepared):0} ms ({prepared.Count} of {runs.Count} done before the opening)" : "none (no preparation)")}");
+        Console.WriteLine($"    frames of the slowest process's build (ms): {slowest.Frames}");
     }
 
     /// <summary>

@@ -101,7 +101,7 @@ internal static class ListBuild
     }
 
     /// <summary>Shows the catalogue (in the first measured frame, as the bar's press would) and steps until every card and verdict shows.</summary>
-    internal static Build Open(HeadlessHost host, GameObject panel)
+    internal static Build Open(HeadlessHost host, GameObject panel, List<double>? frames = null)
     {
         double worst = 0, worstCpu = 0;
         Collection? worstGc = null;
@@ -118,6 +118,7 @@ internal static class ListBuild
         panel.SetActive(true);
         host.Step();
         worst = watch.Elapsed.TotalMilliseconds;
+        frames?.Add(worst);
         worstCpu = ThreadClock.Milliseconds() - cpuAt;
         if (GcIndex() != gcAt) worstGc = LastCollection();
         while (!Done())
@@ -131,6 +132,7 @@ internal static class ListBuild
             watch.Restart();
             host.Step();
             var took = watch.Elapsed.TotalMilliseconds;
+            frames?.Add(took);
             if (took > worst)
             {
                 worst = took;

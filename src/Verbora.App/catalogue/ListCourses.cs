@@ -53,8 +53,8 @@ public sealed partial class ListCourses : Component
     // Each fetch is numbered; a reply to any but the latest is dropped, so a slow earlier tab never wins.
     private int _fetchSerial;
 
-    /// <summary>Milliseconds of a frame spent making cards.</summary>
-    public const double BuildBudgetMs = 2;
+    /// <summary>Milliseconds of a frame spent on a list build (reading the reply included); 0 makes one card a frame.</summary>
+    public double buildBudgetMs = 2;
 
     private readonly Queue<Course> _toBuild = new();
 
@@ -154,7 +154,8 @@ public sealed partial class ListCourses : Component
         }
         coursesCount = courses.Count;
         _buildingFor = storedCid;
-        BuildSome(replyStarted);
+        // Reading a long reply may use the frame's budget up: then the first card waits for the next frame.
+        BuildSome(replyStarted, atLeastOne: false);
     }
 
     /// <summary>True while cards of the last reply are still being made (a few per frame).</summary>
@@ -162,16 +163,17 @@ public sealed partial class ListCourses : Component
 
     protected override void Update()
     {
-        if (_toBuild.Count > 0) BuildSome(Stopwatch.GetTimestamp());
+        if (_toBuild.Count > 0) BuildSome(Stopwatch.GetTimestamp(), atLeastOne: true);
     }
 
     /// <summary>
-    /// Makes cards for up to a frame's budget; a list of 200 cards takes a few frames instead of freezing one.
-    /// Once the last is made, the current course is marked and the target brought into view.
+    /// Makes cards for up to a frame's budget (counted from <paramref name="startedAt"/>), one at least when
+    /// <paramref name="atLeastOne"/>; a list of 200 cards takes a few frames instead of freezing one. Once the last
+    /// is made, the current course is marked and the target brought into view.
     /// </summary>
-    private void BuildSome(long startedAt)
+    private void BuildSome(long startedAt, bool atLeastOne)
     {
-        for (var made = 0; _toBuild.Count > 0 && (made == 0 || Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds < BuildBudgetMs); made++)
+        for (var made = 0; _toBuild.Count > 0 && (atLeastOne && made == 0 || Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds < buildBudgetMs); made++)
             BuildCard(_toBuild.Dequeue());
         if (_toBuild.Count == 0) FinishBuild();
     }

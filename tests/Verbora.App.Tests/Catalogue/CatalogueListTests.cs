@@ -135,6 +135,34 @@ public sealed class CatalogueListTests(CatalogueBackend backend) : IClassFixture
     }
 
     [Fact]
+    public async Task A_list_still_filling_grows_in_order_and_a_search_or_a_tab_switch_drops_the_cards_not_made_yet()
+    {
+        await CatalogueRun.SignIn(backend.Server, level: 50);
+        _run.Open(waitForList: false);
+        _run.List.buildBudgetMs = 0;
+
+        // The reply's frame reads the records and makes no card once the budget is spent; then one card a frame.
+        _run.Host.Expect(() => _run.List.courses.Count > 0, "the course list reply");
+        Assert.Empty(_run.List.courses_objects);
+        Assert.True(_run.List.isBuilding);
+        _run.Host.Step(3);
+        Assert.Equal(_run.List.courses.Take(3).Select(c => c.cid), _run.Cards().Select(c => c.course.cid));
+
+        _run.List.searchCourse!.text = "30";
+        _run.List.SearchCourse();
+        _run.Host.Step(5);
+        Assert.Equal([30], _run.Cards().Select(c => c.course.index));
+        Assert.False(_run.List.isBuilding);
+
+        _run.List.searchCourse.text = "";
+        _run.List.SearchCourse();
+        _run.Host.Expect(() => _run.List.courses_objects.Count >= 2, "the whole list filling again");
+        _run.Refetch(() => _run.List.courseTabs!.ActiveSummeryType());
+        Assert.Equal(["summary-free", "summary-elementary"], _run.Cards().Select(c => c.course.cid));
+        Assert.All(_run.Cards(), c => Assert.Equal(ListCourses.Type.summery, c.course.type));
+    }
+
+    [Fact]
     public async Task A_tab_switch_shows_the_whole_list_and_empties_the_search_field_it_no_longer_follows()
     {
         await CatalogueRun.SignIn(backend.Server, level: 50);

@@ -52,6 +52,8 @@ public static class CatalogueScreen
         BuildControls(body, catalogue, list);
         panel.AddComponent<CatalogueKeys>().list = list;
         panel.SetActive(false);
+        // The section is built after the first screen is up; what its first list build runs is compiled meanwhile.
+        CardCodePreparation.Start(CardCodePreparation.ListBuildTypes(typeof(CourseCard)));
         return panel;
     }
 
