@@ -80,7 +80,7 @@ public static class BuildTail
                           $"in processor time median {Median(runs.Select(x => x.WorstCpuMs)):0.0} ms; collections in the build {runs.Sum(x => x.Collections)}");
         Console.WriteLine($"    the start's worst frame (scene load to the sections built) median {Median(runs.Select(x => x.StartupWorstMs)):0.0} ms, max {runs.Max(x => x.StartupWorstMs):0.0} ms; " +
                           $"catalogue code prepared off the main thread in {(prepared.Count > 0 ? $"median {Median(prepared):0} ms ({prepared.Count} of {runs.Count} done before the opening)" : "none (no preparation)")}");
-        Console.WriteLine($"    frames of the slowest process's build (ms): {slowest.Frames}");
+        Console.WriteLine($"    the slowest process's build: worst frame {slowest.WorstMs:0.0} ms in {slowest.WorstCpuMs:0.0} ms of processor time; its frames (ms) {slowest.Frames}");
     }
 
     /// <summary>
