@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Text.RegularExpressions;
 
 namespace Verbora.Bench.Server;
@@ -14,22 +13,28 @@ internal sealed partial class ChildServer : IAsyncDisposable
 {
     private readonly Process process;
     private readonly ConcurrentDictionary<string, TaskCompletionSource<string>> codes = new();
+    private readonly TaskCompletionSource<string> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private ChildServer(Process process, int port)
+    private ChildServer(Process process)
     {
         this.process = process;
-        Address = $"http://127.0.0.1:{port}";
         process.OutputDataReceived += (_, line) =>
         {
-            if (line.Data is { } text && CodeLine().Match(text) is { Success: true } match)
+            if (line.Data is not { } text)
+                return;
+            if (CodeLine().Match(text) is { Success: true } match)
                 Waiter(match.Groups[1].Value).TrySetResult(match.Groups[2].Value);
+            else if (ListeningLine().Match(text) is { Success: true } address)
+                listening.TrySetResult(address.Groups[1].Value);
         };
+        process.Exited += (_, _) => listening.TrySetCanceled();
+        process.EnableRaisingEvents = true;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
 
-    public string Address { get; }
+    public string Address { get; private set; } = "";
 
     /// <summary>The CPU time the child has used so far (user and kernel).</summary>
     public TimeSpan CpuTime
@@ -47,23 +52,22 @@ internal sealed partial class ChildServer : IAsyncDisposable
     /// <summary>The server of this build (Release when the bench runs in Release), with rate limits off and quiet logs.</summary>
     public static Task<ChildServer> StartServerAsync(string dataFolder, string? postgreSql)
     {
-        var port = FreePort();
         List<string> args =
         [
-            "--urls", $"http://127.0.0.1:{port}", "--data-folder", dataFolder,
+            "--urls", "http://127.0.0.1:0", "--data-folder", dataFolder,
             "--Verbora:RateLimitsEnabled=false", "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft=Warning",
+            "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
         ];
         if (postgreSql is not null)
             args.AddRange(["--postgres", postgreSql]);
-        return StartAsync(Path.Combine(AppContext.BaseDirectory, "Verbora.Server.dll"), args, port, "/health/ready");
+        return StartAsync(Path.Combine(AppContext.BaseDirectory, "Verbora.Server.dll"), args, "/health/ready");
     }
 
     /// <summary>A bare minimal-API endpoint in a process of its own (the bench program in its --bare-endpoint mode).</summary>
     public static Task<ChildServer> StartBareAsync()
     {
-        var port = FreePort();
         // Server GC as Verbora.Server has by default (a web project); the bench program itself would run workstation GC.
-        return StartAsync(Path.Combine(AppContext.BaseDirectory, "Verbora.Bench.dll"), ["--bare-endpoint", port.ToString(System.Globalization.CultureInfo.InvariantCulture)], port, "/ready",
+        return StartAsync(Path.Combine(AppContext.BaseDirectory, "Verbora.Bench.dll"), ["--bare-endpoint", "0"], "/ready",
             ("DOTNET_gcServer", "1"));
     }
 
@@ -87,7 +91,9 @@ internal sealed partial class ChildServer : IAsyncDisposable
     private TaskCompletionSource<string> Waiter(string phone) =>
         codes.GetOrAdd(phone, _ => new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously));
 
-    private static async Task<ChildServer> StartAsync(string dll, IEnumerable<string> args, int port, string readyPath, params (string Name, string Value)[] environment)
+    // Port 0 and the address read back from the child's own "Now listening on" line: a port picked here and bound by
+    // the child later could meanwhile be taken by another server, which would then answer the probe in its place.
+    private static async Task<ChildServer> StartAsync(string dll, IEnumerable<string> args, string readyPath, params (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
@@ -95,7 +101,17 @@ internal sealed partial class ChildServer : IAsyncDisposable
             start.ArgumentList.Add(arg);
         foreach (var (name, value) in environment)
             start.Environment[name] = value;
-        var child = new ChildServer(Process.Start(start)!, port);
+        var child = new ChildServer(Process.Start(start)!);
+        try
+        {
+            child.Address = await child.listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        catch (Exception e) when (e is TimeoutException or TaskCanceledException)
+        {
+            await child.DisposeAsync();
+            throw new InvalidOperationException($"{Path.GetFileName(dll)} did not start listening.", e);
+        }
+
         using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < TimeSpan.FromSeconds(60))
@@ -116,16 +132,12 @@ internal sealed partial class ChildServer : IAsyncDisposable
         }
 
         await child.DisposeAsync();
-        throw new InvalidOperationException($"{Path.GetFileName(dll)} did not become ready on port {port}.");
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        throw new InvalidOperationException($"{Path.GetFileName(dll)} did not become ready at {child.Address}.");
     }
 
     [GeneratedRegex(@"^Sign-in code for (\d{11}): (\d{6})$")]
     private static partial Regex CodeLine();
+
+    [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
+    private static partial Regex ListeningLine();
 }
