@@ -185,7 +185,7 @@ internal sealed class DrawListRenderer : IDisposable
         // An opaque backdrop over the whole window is drawn as the clear colour: one full-window blend less,
         // which a software renderer feels.
         var skipFirst = commands.Length > 0 && IsBackdrop(in commands[0], window);
-        Raylib.ClearBackground(skipFirst ? RaylibColors.From(commands[0].color) : background);
+        ColourClear.Clear(skipFirst ? RaylibColors.From(commands[0].color) : background);
         var backdrop = skipFirst ? _bounds[0] : default;
         if (skipFirst)
         {
