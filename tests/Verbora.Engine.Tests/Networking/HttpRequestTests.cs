@@ -37,6 +37,12 @@ public sealed class HttpRequestTests : IDisposable
             await LoopbackHttpServer.RespondHead(s, 3000);
             await s.WriteAsync(Chunk(0));
         });
+        // Announces more than the disk has free, sends a little and closes.
+        _server.Route("/larger-than-the-disk", async (_, s) =>
+        {
+            await LoopbackHttpServer.RespondHead(s, new DriveInfo(_folder).AvailableFreeSpace + (1L << 30));
+            await s.WriteAsync(Chunk(0));
+        });
     }
 
     public void Dispose()
@@ -197,6 +203,7 @@ public sealed class HttpRequestTests : IDisposable
     [Theory]
     [InlineData("/status?code=404", HttpResult.ProtocolError)]
     [InlineData("/truncated", HttpResult.ConnectionError)]
+    [InlineData("/larger-than-the-disk", HttpResult.DataProcessingError)]
     public void A_failed_file_download_leaves_no_file(string route, HttpResult expected)
     {
         var path = Path.Combine(_folder, "lesson.tmp");
