@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 
+if (Verbora.Bench.Usage.Asked(args)) return Verbora.Bench.Usage.Print();
 if (args.Length > 0 && args[0] == "--startup") return Verbora.Bench.Desktop.StartupRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--signed-in-folder") { Console.WriteLine(await Verbora.Bench.Desktop.SignedInFolder.CreateAsync()); return 0; }
 if (args.Length > 0 && args[0] == "--idle") return Verbora.Bench.Desktop.IdleRun.Run(args[1..]);
