@@ -88,6 +88,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames of the last run presented by putting only their changed part on the window (no swap).</summary>
     internal long PartFrames { get; private set; }
 
+    /// <summary>Frames of the last run drawn by moving a scrolled viewport's pixels and drawing only what that left.</summary>
+    internal long ScrollCopiedFrames { get; private set; }
+
     /// <summary>Frames of the last run kept off the screen because the window already showed them.</summary>
     internal long KeptFrames { get; private set; }
 
@@ -115,6 +118,7 @@ public sealed class DesktopHost : IDisposable
         var renderer = new DrawListRenderer(textures, _text.Engine)
         {
             Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames, LabelsFromPages = _options.LabelsFromPages,
+            CopyScrolls = _options.CopyScrolls,
             Parts = _options.ReuseStillFrames ? PartPresenter.ForCurrentWindow() : null,
         };
         StartupMarks.Mark("renderer");
@@ -207,6 +211,7 @@ public sealed class DesktopHost : IDisposable
                 textures.EndFrame();
                 TextureUploads = textures.Uploads;
                 ReusedFrames = renderer.ReusedFrames + KeptFrames;
+                ScrollCopiedFrames = renderer.ScrollCopiedFrames;
                 GpuTextureCount = textures.Count;
 
                 FrameCount++;

@@ -50,6 +50,9 @@ public sealed class DesktopHostOptions
     /// <summary>Draws each label as one quad from a page of label pictures (off: glyph by glyph, for comparisons).</summary>
     internal bool LabelsFromPages { get; init; } = true;
 
+    /// <summary>Draws a scrolled frame by moving the last frame's pixels; off, such frames are drawn whole (tests and benchmarks compare).</summary>
+    internal bool CopyScrolls { get; init; } = true;
+
     /// <summary>The colour behind everything drawn.</summary>
     public Color Background { get; init; } = Color.white;
 

@@ -23,6 +23,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextDrawer _glyphs;
     private readonly DrawOrder _order = new();
     private readonly FrameReuse _reuse = new();
+    private readonly ScrollCopy _scroll = new();
     private readonly DrawClasses _classes;
     private readonly ShapeTexture _shapes = new();
     private readonly SeenFaults _reported = new();
@@ -54,9 +55,16 @@ internal sealed class DrawListRenderer : IDisposable
 
     public long ReusedFrames => _reuse.ReusedFrames;
 
+    /// <summary>Frames drawn by moving a scrolled viewport's pixels and drawing only what the move left (see <see cref="ScrollCopy"/>).</summary>
+    public long ScrollCopiedFrames { get; private set; }
+
+    /// <summary>Draws scrolled frames by moving the last frame's pixels (the default); off, drawn whole (tests and benchmarks compare).</summary>
+    public bool CopyScrolls { get; set; } = true;
+
     // What Prepare found, for Draw.
     private UIDrawList? _list;
     private FrameChange _change;
+    private bool _scrolled;
     private Raylib_cs.Color _background;
 
     /// <summary>
@@ -87,6 +95,9 @@ internal sealed class DrawListRenderer : IDisposable
         _change = ReuseStillFrames
             ? _reuse.Compare(commands, _layouts.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length), list.windowSize, scale, _text.Atlas.Generation, background)
             : FrameChange.All;
+        _scrolled = CopyScrolls && ReuseStillFrames && !_change.IsNone && !IsSmall(_change, list.windowSize)
+            && (BackHolds || _reuse.HasCopy) && _reuse.SameFrame(list.windowSize, scale, _text.Atlas.Generation, background)
+            && FindScroll(commands, list.windowSize);
         FramePhases.Mark(FramePhase.Compare);
         return !_change.IsNone || !_reuse.HasCopy && !BackHolds;
     }
@@ -118,9 +129,11 @@ internal sealed class DrawListRenderer : IDisposable
         var bounds = _bounds.AsSpan(0, commands.Length);
         var change = _change;
         var background = _background;
-        var small = !change.IsAll && (long)change.Area.W * change.Area.H <= (long)(list.windowSize.X * list.windowSize.Y * MaxRedrawnShare);
+        var small = IsSmall(change, list.windowSize);
         var held = BackHolds;
         var whole = (0, 0, (int)list.windowSize.X, (int)list.windowSize.Y);
+        if (_scrolled && DrawScrolled(commands, scale, list.windowSize, background, held, out var moved))
+            return moved is null ? null : presentWhole ? whole : moved;
         if (change.IsNone && held)
         {
             _reuse.CountReused();
@@ -146,8 +159,59 @@ internal sealed class DrawListRenderer : IDisposable
         if (redrawPart) _reuse.CaptureArea(change.Area);
         // Copied once the screen changes little or not at all, so the frames after redraw only the change.
         else if (change.IsNone || small) _reuse.Capture(list.windowSize);
+        else if (CopyScrolls && Scrollable(commands))
+        {
+            // A frame drawn whole may start a scroll: the next frame moves its pixels, so they are kept, in the back
+            // buffer when parts are presented (putting all of it up costs about what a swap does), else in the copy.
+            if (Parts is null) _reuse.Capture(list.windowSize);
+            else
+            {
+                _reuse.Drop();
+                return whole;
+            }
+        }
         else _reuse.Drop();
         return null;
+    }
+
+    private bool IsSmall(FrameChange change, System.Numerics.Vector2 window) =>
+        !change.IsAll && !change.IsNone && (long)change.Area.W * change.Area.H <= (long)(window.X * window.Y * MaxRedrawnShare);
+
+    // Something is clipped to a viewport: the list may scroll.
+    private static bool Scrollable(ReadOnlySpan<DrawCommand> commands)
+    {
+        foreach (ref readonly var c in commands)
+            if (c.clipped) return true;
+        return false;
+    }
+
+    private bool FindScroll(ReadOnlySpan<DrawCommand> commands, System.Numerics.Vector2 window)
+    {
+        var (old, oldLayouts, oldRevisions, oldBounds) = _reuse.Remembered;
+        return _scroll.Find(old.Span, oldLayouts.Span, oldRevisions.Span, oldBounds.Span, commands, _layouts.AsSpan(0, commands.Length),
+            _bounds.AsSpan(0, commands.Length), new Box(0, 0, (int)window.X, (int)window.Y));
+    }
+
+    // A scrolled frame: the viewport's pixels of the last frame moved, then the patches drawn over. False when there
+    // was nothing to move from (the frame is then drawn whole); else the part to present, or null to swap.
+    private bool DrawScrolled(ReadOnlySpan<DrawCommand> commands, float scale, System.Numerics.Vector2 window,
+        Raylib_cs.Color background, bool held, out (int X, int Y, int W, int H)? part)
+    {
+        part = null;
+        if (!held) _reuse.Show();   // the whole last frame on the window first: the copy holds it
+        if (!_reuse.Shift(_scroll.Viewport.Tuple, _scroll.Rows, held, window)) return false;
+        foreach (var patch in _scroll.Patches) DrawList(commands, scale, window, background, patch.Tuple);
+        ScrollCopiedFrames++;
+        _reuse.Remember(commands, _layouts.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length), window, scale, _text.Atlas.Generation, background);
+        if (Parts is not null)
+        {
+            // The back buffer holds this frame now; the copy is taken afresh from it when needed.
+            _reuse.Drop();
+            part = _scroll.Changed.Tuple;
+            return true;
+        }
+        _reuse.Capture(window);
+        return true;
     }
 
     /// <summary>Puts the part <see cref="Draw"/> returned on the window (a frame that is not swapped).</summary>

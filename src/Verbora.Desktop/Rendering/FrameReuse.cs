@@ -33,6 +33,14 @@ internal sealed class FrameReuse : IDisposable
     /// <summary>Whether a copy of the screen exists to show while the list stays as remembered.</summary>
     public bool HasCopy => _hasCopy;
 
+    /// <summary>The list of the frame last remembered, with its layouts, picture revisions and touched pixels.</summary>
+    public (ReadOnlyMemory<DrawCommand> Commands, ReadOnlyMemory<TextLayout?> Layouts, ReadOnlyMemory<int> Revisions, ReadOnlyMemory<Rect> Bounds) Remembered =>
+        _count < 0 ? default : (_commands.AsMemory(0, _count), _layouts.AsMemory(0, _count), _revisions.AsMemory(0, _count), _bounds.AsMemory(0, _count));
+
+    /// <summary>Whether the frame remembered was drawn for this window, scale, atlas and background.</summary>
+    public bool SameFrame(Vector2 window, float scale, int atlasGeneration, RlColor background) =>
+        _count >= 0 && window == _window && scale == _scale && atlasGeneration == _atlasGeneration && SameColour(background, _background);
+
     /// <summary>
     /// Which window pixels differ from the last frame remembered: none, all (another window, scale, atlas or
     /// number of commands), or the whole pixels around every command that changed, where it was and where it is.
@@ -40,8 +48,7 @@ internal sealed class FrameReuse : IDisposable
     public FrameChange Compare(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<TextLayout?> layouts, ReadOnlySpan<Rect> bounds,
         Vector2 window, float scale, int atlasGeneration, RlColor background)
     {
-        if (commands.Length != _count || window != _window || scale != _scale || atlasGeneration != _atlasGeneration
-            || !SameColour(background, _background)) return FrameChange.All;
+        if (commands.Length != _count || !SameFrame(window, scale, atlasGeneration, background)) return FrameChange.All;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -95,6 +102,51 @@ internal sealed class FrameReuse : IDisposable
         Rlgl.BindFramebuffer(RlglNative.AnyFramebuffer, 0);
     }
 
+    /// <summary>
+    /// Moves the pixels of <paramref name="view"/> (window pixels, y down) by <paramref name="dy"/> rows on the window,
+    /// from the back buffer as it stands (<paramref name="fromBack"/>: it still holds the last frame) or from the
+    /// copy. The source goes through the copy either way: a blit within one framebuffer may not overlap itself.
+    /// Returns false when there is nothing to move from.
+    /// </summary>
+    public bool Shift((int X, int Y, int W, int H) view, int dy, bool fromBack, Vector2 window)
+    {
+        var (w, h) = ((int)window.X, (int)window.Y);
+        var top = Math.Max(view.Y, view.Y - dy);
+        var bottom = Math.Min(view.Y + view.H, view.Y + view.H - dy);
+        Rlgl.DrawRenderBatchActive();
+        if (fromBack)
+        {
+            if (!Allocate(w, h)) return false;
+            if (bottom > top) Blit(0, _copy.Id, view.X, top, view.X + view.W, bottom, 0, h);
+            // The rest of the copy is older than the remembered frame now.
+            _hasCopy = false;
+        }
+        else if (!_hasCopy || _copy.Texture.Width != w || _copy.Texture.Height != h) return false;
+        if (bottom > top) Blit(_copy.Id, 0, view.X, top, view.X + view.W, bottom, dy, h);
+        return true;
+    }
+
+    // Copies the rows top..bottom (window pixels, y down) of x0..x1 from one framebuffer to another, moved down by dy.
+    private static void Blit(uint from, uint to, int x0, int top, int x1, int bottom, int dy, int height)
+    {
+        // Framebuffer rows count from the bottom.
+        var (y0, y1) = (height - bottom, height - top);
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, to);
+        RlglNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0 - dy, x1, y1 - dy, RlglNative.ColorBufferBit);
+        Rlgl.BindFramebuffer(RlglNative.AnyFramebuffer, 0);
+    }
+
+    private bool Allocate(int w, int h)
+    {
+        if (w <= 0 || h <= 0) return false;
+        if (_copy.Id != 0 && _copy.Texture.Width == w && _copy.Texture.Height == h) return true;
+        if (_copy.Id != 0) Raylib.UnloadRenderTexture(_copy);
+        _copy = Raylib.LoadRenderTexture(w, h);
+        _hasCopy = false;
+        return _copy.Id != 0;
+    }
+
     /// <summary>The copy no longer shows the remembered frame (the window was drawn afresh without copying it).</summary>
     public void Drop() => _hasCopy = false;
 
@@ -103,13 +155,7 @@ internal sealed class FrameReuse : IDisposable
     {
         var (w, h) = ((int)window.X, (int)window.Y);
         _hasCopy = false;
-        if (w <= 0 || h <= 0) return;
-        if (_copy.Id == 0 || _copy.Texture.Width != w || _copy.Texture.Height != h)
-        {
-            if (_copy.Id != 0) Raylib.UnloadRenderTexture(_copy);
-            _copy = Raylib.LoadRenderTexture(w, h);
-            if (_copy.Id == 0) return;
-        }
+        if (!Allocate(w, h)) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, _copy.Id);
@@ -144,14 +190,19 @@ internal sealed class FrameReuse : IDisposable
     private static bool SameColour(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     // A picture whose pixels change keeps its object; its revision tells.
-    private static int Revision(in DrawCommand c) =>
+    internal static int Revision(in DrawCommand c) =>
         c.sprite?.texture is { } s ? s.revision * 2 + (s.isDecoded ? 1 : 0)
         : c.texture is { } t ? t.revision * 2 + (t.isDecoded ? 1 : 0) : -1;
 
-    private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.kind == b.kind && ReferenceEquals(a.source, b.source) && a.rect.Equals(b.rect) && a.pixelRect.Equals(b.pixelRect)
+    /// <summary>Whether the command is drawn exactly as the remembered one (same place, look and picture).</summary>
+    internal static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.rect.Equals(b.rect) && a.pixelRect.Equals(b.pixelRect) && a.clipped == b.clipped && a.clipRect.Equals(b.clipRect)
+        && a.clipPixelRect.Equals(b.clipPixelRect) && SameLook(in a, in b);
+
+    /// <summary>Whether the command looks as the remembered one wherever it is (everything but its place and clip).</summary>
+    internal static bool SameLook(in DrawCommand a, in DrawCommand b) =>
+        a.kind == b.kind && ReferenceEquals(a.source, b.source)
         && a.color == b.color && a.rotation == b.rotation && a.pivot == b.pivot
-        && a.clipped == b.clipped && a.clipRect.Equals(b.clipRect) && a.clipPixelRect.Equals(b.clipPixelRect)
         && a.cornerRadius == b.cornerRadius && a.outlineWidth == b.outlineWidth && a.outlineColor == b.outlineColor
         && a.imageType == b.imageType && a.fillMethod == b.fillMethod && a.fillAmount == b.fillAmount && a.fillOrigin == b.fillOrigin
         && a.fillClockwise == b.fillClockwise && a.preserveAspect == b.preserveAspect && Equals(a.sprite, b.sprite)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Verbora.Engine.UI;
 
 /// <summary>A graphic as the traversal found it: its rectangle, the clip and group state that applies to it.</summary>
@@ -30,6 +32,10 @@ internal static class UITraversal
         public bool blocks, interactable, clipped;
         public Rect clip;
         public float rotation;
+        // Where scrolled content is drawn off its laid-out place (canvas units), and the content still to reach.
+        public Vector2 shift;
+        public RectTransform? snapContent;
+        public Vector2 snapBy;
     }
 
     public static ReadOnlySpan<GraphicEntry> Collect()
@@ -65,6 +71,11 @@ internal static class UITraversal
     {
         if (!go.activeSelf || go.isDestroyed) return;
         var rt = go.transform;
+        if (s.snapContent is { } content && ReferenceEquals(rt, content))
+        {
+            s.shift += s.snapBy;
+            s.snapContent = null;
+        }
         var components = go.components;
         var graphics = 0;
         for (var i = 0; i < components.Count; i++)
@@ -75,8 +86,12 @@ internal static class UITraversal
                     if (group.ignoreParentGroups) { s.alpha = group.alpha; s.blocks = group.blocksRaycasts; s.interactable = group.interactable; }
                     else { s.alpha *= group.alpha; s.blocks &= group.blocksRaycasts; s.interactable &= group.interactable; }
                     break;
+                case ScrollRect { isActiveAndEnabled: true, content: { } scrolled } scroll:
+                    s.snapContent = scrolled;
+                    s.snapBy = WholePixelOffset(scroll, scrolled);
+                    break;
                 case RectMask2D { isActiveAndEnabled: true }:
-                    var r = rt.worldRect;
+                    var r = Shifted(rt.worldRect, s.shift);
                     s.clip = s.clipped ? s.clip.Intersect(r) : r;
                     s.clipped = true;
                     break;
@@ -92,7 +107,7 @@ internal static class UITraversal
 
         if (graphics > 0)
         {
-            var rect = rt.worldRect;
+            var rect = Shifted(rt.worldRect, s.shift);
             if (!s.clipped || rect.Overlaps(s.clip))
             {
                 for (var i = 0; i < components.Count; i++)
@@ -110,5 +125,24 @@ internal static class UITraversal
 
         var children = go.children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], s);
+    }
+
+    private static Rect Shifted(Rect r, Vector2 by) => by == Vector2.Zero ? r : new Rect(r.x + by.X, r.y + by.Y, r.width, r.height);
+
+    // Scrolled content is drawn (and hit) at its scroll offset rounded to whole window pixels, so consecutive
+    // scrolled frames differ by a whole-pixel move the renderer can copy instead of drawing again. The offset
+    // is what the scroll moves (the anchored position); at rest (offset 0) nothing moves.
+    private static Vector2 WholePixelOffset(ScrollRect scroll, RectTransform content)
+    {
+        var perUnit = Screen.scaleFactor;
+        if (perUnit <= 0) return Vector2.Zero;
+        var parent = content.parent?.lossyScale ?? Vector2.One;
+        var at = content.anchoredPosition;
+        float Snap(float local, float scale)
+        {
+            var pixels = local * scale * perUnit;
+            return (MathF.Round(pixels) - pixels) / perUnit;
+        }
+        return new Vector2(scroll.horizontal ? Snap(at.X, parent.X) : 0, scroll.vertical ? Snap(at.Y, parent.Y) : 0);
     }
 }
