@@ -16,6 +16,9 @@ internal static unsafe class ColourClear
     // context raylib draws with; where the library does not export it, raylib's clear does the work.
     private static readonly nint* RaylibGlClear = Find();
 
+    /// <summary>Whether clears go to raylib's glClear (the window is open and the library exports its pointer).</summary>
+    public static bool ClearsColourAlone => RaylibGlClear != null && *RaylibGlClear != 0;
+
     public static void Clear(Color colour)
     {
         var clear = RaylibGlClear == null ? 0 : *RaylibGlClear;
