@@ -104,9 +104,8 @@ internal sealed class FrameReuse : IDisposable
 
     /// <summary>
     /// Moves the pixels of <paramref name="view"/> (window pixels, y down) by <paramref name="dy"/> rows on the window,
-    /// from the back buffer as it stands (<paramref name="fromBack"/>: it still holds the last frame) or from the
-    /// copy. The source goes through the copy either way: a blit within one framebuffer may not overlap itself.
-    /// Returns false when there is nothing to move from.
+    /// within the back buffer as it stands (<paramref name="fromBack"/>: it still holds the last frame) or from the
+    /// copy. Returns false when there is nothing to move from.
     /// </summary>
     public bool Shift((int X, int Y, int W, int H) view, int dy, bool fromBack, Vector2 window)
     {
@@ -116,12 +115,19 @@ internal sealed class FrameReuse : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (fromBack)
         {
-            if (!Allocate(w, h)) return false;
-            if (bottom > top) Blit(0, _copy.Id, view.X, top, view.X + view.W, bottom, 0, h);
-            // The rest of the copy is older than the remembered frame now.
+            // Within one buffer a blit is a plain memory copy (between the window and a texture of another layout
+            // every pixel is converted, several times the cost), but it may not overlap itself: the rows go in bands
+            // no taller than the move, the far end first, so each band is read before another overwrites it.
+            var band = Math.Abs(dy);
+            if (dy > 0)
+                for (var end = bottom; end > top; end -= band) Blit(0, 0, view.X, Math.Max(top, end - band), view.X + view.W, end, dy, h);
+            else
+                for (var start = top; start < bottom; start += band) Blit(0, 0, view.X, start, view.X + view.W, Math.Min(bottom, start + band), dy, h);
+            // The copy is older than the back buffer now.
             _hasCopy = false;
+            return true;
         }
-        else if (!_hasCopy || _copy.Texture.Width != w || _copy.Texture.Height != h) return false;
+        if (!_hasCopy || _copy.Texture.Width != w || _copy.Texture.Height != h) return false;
         if (bottom > top) Blit(_copy.Id, 0, view.X, top, view.X + view.W, bottom, dy, h);
         return true;
     }
