@@ -19,8 +19,11 @@ internal sealed class ScrollCopy
     /// <summary>How far a moved command's rows may be from a whole-row move (rounding in the float arithmetic).</summary>
     private const float Slack = 1e-3f;
 
-    /// <summary>Patches kept apart before they are drawn as one box (each costs a pass over the list).</summary>
+    /// <summary>Patches kept apart at most (each costs a pass over the list and its own draw calls).</summary>
     private const int MaxPatches = 6;
+
+    /// <summary>Beyond this many places to redraw so much changed that the frame is drawn whole (joining them costs too).</summary>
+    private const int MaxPlaces = 48;
 
     private readonly Dictionary<Graphic, int> _firstOld = new(ReferenceEqualityComparer.Instance);
     private readonly List<Box> _patches = new();
@@ -32,7 +35,7 @@ internal sealed class ScrollCopy
     /// <summary>Rows the viewport's pixels move down (negative: up).</summary>
     public int Rows { get; private set; }
 
-    /// <summary>What has to be drawn after the move, each drawn alone: the uncovered strip first.</summary>
+    /// <summary>What has to be drawn after the move, each drawn alone: the uncovered strip and what the move could not give.</summary>
     public IReadOnlyList<Box> Patches => _patches;
 
     /// <summary>The box holding the viewport and every patch: what changed on the window.</summary>
@@ -94,12 +97,13 @@ internal sealed class ScrollCopy
             Patch(oldBounds[i], 0, window);
             Patch(oldBounds[i], rows, view);
         }
+        if (_patches.Count > MaxPlaces) return false;
         Merge();
         long area = 0;
         var changed = view;
         foreach (var p in _patches)
         {
-            area += (long)p.W * p.H;
+            area += p.Area;
             changed = changed.Union(p);
         }
         Changed = changed;
@@ -172,27 +176,24 @@ internal sealed class ScrollCopy
         if (box.W > 0 && box.H > 0) _patches.Add(box);
     }
 
-    // Patches that meet become one; too many become their bounding box. The strip stays first.
+    // Each patch is drawn in a pass of its own, and a pass redraws its box whole, so overlaps are only drawn twice:
+    // patches join while that draws no more pixels than apart, and beyond the most kept apart the pair that adds
+    // the fewest pixels joins (a bounding box of them all would often be the whole viewport).
     private void Merge()
     {
-        for (var again = true; again;)
+        while (_patches.Count > 1)
         {
-            again = false;
-            for (var a = 0; a < _patches.Count && !again; a++)
+            var (bestA, bestB, least) = (0, 0, long.MaxValue);
+            for (var a = 0; a < _patches.Count; a++)
                 for (var b = a + 1; b < _patches.Count; b++)
                 {
-                    if (!_patches[a].Touches(_patches[b])) continue;
-                    _patches[a] = _patches[a].Union(_patches[b]);
-                    _patches.RemoveAt(b);
-                    again = true;
-                    break;
+                    var added = _patches[a].Union(_patches[b]).Area - _patches[a].Area - _patches[b].Area;
+                    if (added < least) (bestA, bestB, least) = (a, b, added);
                 }
+            if (least > 0 && _patches.Count <= MaxPatches) return;
+            _patches[bestA] = _patches[bestA].Union(_patches[bestB]);
+            _patches.RemoveAt(bestB);
         }
-        if (_patches.Count <= MaxPatches) return;
-        var all = _patches[0];
-        foreach (var p in _patches) all = all.Union(p);
-        _patches.Clear();
-        _patches.Add(all);
     }
 }
 
@@ -207,9 +208,9 @@ internal readonly record struct Box(int X, int Y, int W, int H)
 
     public (int X, int Y, int W, int H) Tuple => (X, Y, W, H);
 
-    public bool Contains(Box o) => o.X >= X && o.Y >= Y && o.X + o.W <= X + W && o.Y + o.H <= Y + H;
+    public long Area => (long)W * H;
 
-    public bool Touches(Box o) => o.X <= X + W && X <= o.X + o.W && o.Y <= Y + H && Y <= o.Y + o.H;
+    public bool Contains(Box o) => o.X >= X && o.Y >= Y && o.X + o.W <= X + W && o.Y + o.H <= Y + H;
 
     public Box Intersect(Box o)
     {

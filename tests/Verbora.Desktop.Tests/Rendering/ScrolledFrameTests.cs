@@ -27,6 +27,7 @@ public class ScrolledFrameTests(DisplayFixture display) : WindowTest(display)
         { "badge over the list", 17.9f },   // stays put over moving pixels
         { "card changing", 19.1f },         // a card's text changes while it moves
         { "card going", 21.3f },            // a card in the middle is put away, then comes back
+        { "every other card changing", 15.3f }, // more changes than are redrawn apart
     };
 
     [SkippableTheory]
@@ -115,6 +116,8 @@ public class ScrolledFrameTests(DisplayFixture display) : WindowTest(display)
             if (y > 2400 || y < 0) y = ((y % 2400) + 2400) % 2400;
             content.transform.anchoredPosition = new Vector2(at.X, y);
             if (change == "card changing") labels[4].text = $"درس ۵: {frame * 7 % 100}";
+            if (change == "every other card changing")
+                for (var i = 0; i < Rows; i += 2) labels[i].text = $"{frame * 7 % 100}";
             if (change == "card going") cards[5].SetActive(frame % 6 >= 3);
             if (frame == Frames) atEnd?.Invoke(host);
         };
