@@ -13,7 +13,9 @@ internal static class Usage
 
               --desktop-frames [FRAMES]          window host frames per screen against a bare raylib frame
               --word-boxes [FRAMES]              a practice question's 40 word boxes dragged, against a bare frame
-              --catalogue-scroll [FRAMES] [ROUNDS] the scrolling catalogue, moved and drawn whole, against a bare frame
+              --catalogue-scroll [FRAMES] [ROUNDS] [SWEEP]
+                                                 the scrolling catalogue, moved and drawn whole, against a bare frame
+                                                 (SWEEP: frames for one pass down the list, 120 by default)
               --startup [ROUNDS]                 launch to first frame of the app (fresh and signed in) against a bare window
               --idle [SECONDS] [SETTLE]          CPU share and resident memory of a still screen and the home, against a bare window
               --video [FRAMES]                   a playing lesson video against a still picture; play to first picture against ffmpeg

@@ -16,7 +16,7 @@ namespace Verbora.Bench.Catalogue;
 /// raylib frame that only clears (each in a process of its own, alternating rounds; ratio per round): scrolled
 /// frames drawn by moving the last frame's pixels (the default), and drawn whole, with how many frames the move drew.
 /// </summary>
-/// <remarks>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Verbora.Bench -- --catalogue-scroll [frames] [rounds]</remarks>
+/// <remarks>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Verbora.Bench -- --catalogue-scroll [frames] [rounds] [sweep frames]</remarks>
 public static class ScrollFrames
 {
     private const int WarmUp = 60;
@@ -28,23 +28,26 @@ public static class ScrollFrames
             Console.Error.WriteLine("No DISPLAY: run under xvfb-run -s \"-screen 0 1920x1080x24\".");
             return 2;
         }
-        if (args.Length >= 3 && args[0] == "--one") return One(int.Parse(args[1]), args[2] == "copied");
+        if (args.Length >= 4 && args[0] == "--one") return One(int.Parse(args[1]), args[2] == "copied", int.Parse(args[3]));
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 10 ? n : 300;
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 3;
+        // Frames for one pass down the list: 120 is a fling (some 80 rows a frame), a few thousand a slow drag.
+        var sweep = args.Length > 2 && int.TryParse(args[2], out var p) && p > 0 ? p : 120;
         var copied = new List<double>();
         var whole = new List<double>();
         for (var round = 1; round <= rounds; round++)
         {
             var bare = Child(["--desktop-frames", "--one", "bare", frames.ToString()]);
-            var moved = Child(["--catalogue-scroll", "--one", frames.ToString(), "copied"]);
-            var drawn = Child(["--catalogue-scroll", "--one", frames.ToString(), "whole"]);
+            var moved = Child(["--catalogue-scroll", "--one", frames.ToString(), "copied", sweep.ToString()]);
+            var drawn = Child(["--catalogue-scroll", "--one", frames.ToString(), "whole", sweep.ToString()]);
             if (bare is null || moved is null || drawn is null) { Console.Error.WriteLine("a measurement failed"); return 1; }
             copied.Add(moved.Value.Median / bare.Value.Median);
             whole.Add(drawn.Value.Median / bare.Value.Median);
             Console.WriteLine($"  round {round}: bare raylib frame {bare.Value.Median:0.00} ms; scrolling catalogue, moved: {moved.Value.Median:0.00} ms, "
                 + $"x{copied[^1]:0.00} ({moved.Value.Copied} of {frames} frames drawn by the move); drawn whole: {drawn.Value.Median:0.00} ms, x{whole[^1]:0.00}");
         }
-        Console.WriteLine($"  scrolling catalogue against a bare raylib frame (median of {rounds} rounds): moved x{Median(copied):0.00}, drawn whole x{Median(whole):0.00}");
+        Console.WriteLine($"  scrolling catalogue against a bare raylib frame (median of {rounds} rounds, lowest-highest): moved x{Median(copied):0.00} "
+            + $"({copied.Min():0.00}-{copied.Max():0.00}), drawn whole x{Median(whole):0.00} ({whole.Min():0.00}-{whole.Max():0.00})");
         return 0;
     }
 
@@ -59,7 +62,7 @@ public static class ScrollFrames
         return (times[times.Length / 2], copied);
     }
 
-    private static int One(int frames, bool copyScrolls)
+    private static int One(int frames, bool copyScrolls, int sweep)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var folder = Directory.CreateTempSubdirectory("verbora-bench-scroll-").FullName;
@@ -91,7 +94,7 @@ public static class ScrollFrames
                 if (frame == WarmUp) copiedBefore = host.ScrollCopiedFrames;
                 // Down and up the whole list, a little every frame, as a drag or the wheel moves it.
                 if (ListCourses.instance?.coursesScrollRect is { } list && !ListCourses.instance.isBuilding)
-                    list.verticalNormalizedPosition = 1 - MathF.Abs((frame % 240) / 120f - 1);
+                    list.verticalNormalizedPosition = 1 - MathF.Abs(frame % (2 * sweep) / (float)sweep - 1);
                 var now = watch.Elapsed.TotalMilliseconds;
                 if (frame > WarmUp) times.Add(now - last);
                 last = now;
