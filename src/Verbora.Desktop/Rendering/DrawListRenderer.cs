@@ -65,6 +65,8 @@ internal sealed class DrawListRenderer : IDisposable
     private UIDrawList? _list;
     private FrameChange _change;
     private bool _scrolled;
+    private bool _unsettled;
+    private readonly SettledSize _size = new();
     private Raylib_cs.Color _background;
 
     /// <summary>
@@ -95,7 +97,10 @@ internal sealed class DrawListRenderer : IDisposable
         _change = ReuseStillFrames
             ? _reuse.Compare(commands, _layouts.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length), list.windowSize, scale, _text.Atlas.Generation, background)
             : FrameChange.All;
-        _scrolled = CopyScrolls && ReuseStillFrames && !_change.IsNone && !IsSmall(_change, list.windowSize)
+        // Just resized: drawn whole and swapped until the sizes hold (see SettledSize).
+        _unsettled = ReuseStillFrames && !_size.Check();
+        if (_unsettled) _change = FrameChange.All;
+        _scrolled = !_unsettled && CopyScrolls && ReuseStillFrames && !_change.IsNone && !IsSmall(_change, list.windowSize)
             && (BackHolds || _reuse.HasCopy) && _reuse.SameFrame(list.windowSize, scale, _text.Atlas.Generation, background)
             && FindScroll(commands, list.windowSize);
         FramePhases.Mark(FramePhase.Compare);
@@ -132,6 +137,12 @@ internal sealed class DrawListRenderer : IDisposable
         var small = IsSmall(change, list.windowSize);
         var held = BackHolds;
         var whole = (0, 0, (int)list.windowSize.X, (int)list.windowSize.Y);
+        if (_unsettled)
+        {
+            DrawList(commands, scale, list.windowSize, background, null);
+            _reuse.Forget();
+            return null;
+        }
         if (_scrolled && DrawScrolled(commands, scale, list.windowSize, background, held, out var moved))
             return moved is null ? null : presentWhole ? whole : moved;
         if (change.IsNone && held)
@@ -226,7 +237,11 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>After a whole-window swap: the back buffer may hold anything now.</summary>
-    public void Swapped() => _backHolds = false;
+    public void Swapped()
+    {
+        _backHolds = false;
+        _size.Swapped();
+    }
 
     /// <summary>Prepares and draws in one step (inside BeginDrawing/EndDrawing).</summary>
     public void Draw(Raylib_cs.Color background)

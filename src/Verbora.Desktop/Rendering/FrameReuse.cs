@@ -156,6 +156,13 @@ internal sealed class FrameReuse : IDisposable
     /// <summary>The copy no longer shows the remembered frame (the window was drawn afresh without copying it).</summary>
     public void Drop() => _hasCopy = false;
 
+    /// <summary>Nothing on the window can be built on: the next frame compares as all changed.</summary>
+    public void Forget()
+    {
+        _hasCopy = false;
+        _count = -1;
+    }
+
     /// <summary>After drawing a frame: copies the window, which then shows what <see cref="Remember"/> last stored.</summary>
     public void Capture(Vector2 window)
     {

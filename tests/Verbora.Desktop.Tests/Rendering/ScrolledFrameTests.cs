@@ -28,6 +28,7 @@ public class ScrolledFrameTests(DisplayFixture display) : WindowTest(display)
         { "card changing", 19.1f },         // a card's text changes while it moves
         { "card going", 21.3f },            // a card in the middle is put away, then comes back
         { "every other card changing", 15.3f }, // more changes than are redrawn apart
+        { "window resized", 23.7f },        // the window shrinks while the list scrolls
     };
 
     [SkippableTheory]
@@ -119,6 +120,8 @@ public class ScrolledFrameTests(DisplayFixture display) : WindowTest(display)
             if (change == "every other card changing")
                 for (var i = 0; i < Rows; i += 2) labels[i].text = $"{frame * 7 % 100}";
             if (change == "card going") cards[5].SetActive(frame % 6 >= 3);
+            // What the window looks like must follow its new size, however its frames are presented.
+            if (change == "window resized" && frame == 4) Raylib_cs.Raylib.SetWindowSize(Screen.width - 37, Screen.height - 53);
             if (frame == Frames) atEnd?.Invoke(host);
         };
         Assert.Equal(0, host.Run());
