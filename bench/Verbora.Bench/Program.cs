@@ -7,6 +7,7 @@ if (args.Length > 0 && args[0] == "--idle") return Verbora.Bench.Desktop.IdleRun
 if (args.Length > 1 && args[0] == "--bare-window") return Verbora.Bench.Desktop.AppProcess.BareWindow(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
 if (args.Length > 0 && args[0] == "--video") return Verbora.Bench.Desktop.VideoRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--desktop-frames") return Verbora.Bench.Desktop.FrameTimeRun.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--screen-frames") return Verbora.Bench.Desktop.ScreenFrameRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "--word-boxes") return Verbora.Bench.Desktop.WordBoxDragRun.Run(args[1..]);
 
 if (args.Length > 0 && args[0] == "--catalogue-scroll") return Verbora.Bench.Catalogue.ScrollFrames.Run(args[1..]);

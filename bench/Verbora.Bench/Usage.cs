@@ -13,6 +13,8 @@ internal static class Usage
 
               --desktop-frames [FRAMES]          window host frames per screen against a bare raylib frame
               --word-boxes [FRAMES]              a practice question's 40 word boxes dragged, against a bare frame
+              --screen-frames [FRAMES] [ROUNDS] [NAME...]
+                                                 each --screen NAME drawn whole and as presented, against a bare frame
               --catalogue-scroll [FRAMES] [ROUNDS] [SWEEP]
                                                  the scrolling catalogue, moved and drawn whole, against a bare frame
                                                  (SWEEP: frames for one pass down the list, 120 by default)
