@@ -18,24 +18,38 @@ public class ScrolledFrameTests(DisplayFixture display) : WindowTest(display)
     private const int Rows = 30;
 
     // How the content moves each frame (canvas units, up is positive), and what else happens on the screen.
-    public static TheoryData<string, float> Cases => new()
+    private static readonly (string Change, float Step)[] Moves =
+    [
+        ("down", 23.7f),                  // cards leave at the top, come at the bottom
+        ("up", -31.3f),
+        ("fast", 181.4f),                 // several cards through the viewport a frame
+        ("a fraction of a pixel", 0.77f), // a whole row every third frame or so
+        ("badge over the list", 17.9f),   // stays put over moving pixels
+        ("card changing", 19.1f),         // a card's text changes while it moves
+        ("card going", 21.3f),            // a card in the middle is put away, then comes back
+        ("every other card changing", 15.3f), // more changes than are redrawn apart
+        ("window resized", 23.7f),        // the window shrinks while the list scrolls
+    ];
+
+    // Each move with the changed part put on the window alone (the back buffer keeps the frame, the rows move
+    // within it) and with every frame swapped whole (the rows move from the copy).
+    public static TheoryData<string, float, bool> Cases
     {
-        { "down", 23.7f },                  // cards leave at the top, come at the bottom
-        { "up", -31.3f },
-        { "fast", 181.4f },                 // several cards through the viewport a frame
-        { "a fraction of a pixel", 0.77f }, // a whole row every third frame or so
-        { "badge over the list", 17.9f },   // stays put over moving pixels
-        { "card changing", 19.1f },         // a card's text changes while it moves
-        { "card going", 21.3f },            // a card in the middle is put away, then comes back
-        { "every other card changing", 15.3f }, // more changes than are redrawn apart
-        { "window resized", 23.7f },        // the window shrinks while the list scrolls
-    };
+        get
+        {
+            var cases = new TheoryData<string, float, bool>();
+            foreach (var (change, step) in Moves)
+                foreach (var parts in (bool[])[true, false]) cases.Add(change, step, parts);
+            return cases;
+        }
+    }
 
     [SkippableTheory]
     [MemberData(nameof(Cases))]
-    public void A_scrolled_frame_drawn_by_moving_pixels_matches_one_drawn_whole(string change, float step)
+    public void A_scrolled_frame_drawn_by_moving_pixels_matches_one_drawn_whole(string change, float step, bool partsPresented)
     {
         RequireDisplay();
+        using var swapped = partsPresented ? null : new WholeSwaps();
         Skip.If(XdoTool.For(Display) is null, XdoTool.Missing);
         var title = "Verbora scrolled " + Guid.NewGuid().ToString("N")[..8];
         uint[,]? shown = null;
@@ -65,6 +79,17 @@ public class ScrolledFrameTests(DisplayFixture display) : WindowTest(display)
         Assert.Equal(0, WindowPixels.CountUnlike(shown!, a));
         // The frames really were drawn by the move (else the comparison above proves nothing about it).
         Assert.InRange(moved, 3, Frames);
+    }
+
+    // The documented switch that turns presenting parts off, for the run of one test.
+    private sealed class WholeSwaps : IDisposable
+    {
+        private const string Variable = "VERBORA_PRESENT_PARTS";
+        private readonly string? _before = Environment.GetEnvironmentVariable(Variable);
+
+        public WholeSwaps() => Environment.SetEnvironmentVariable(Variable, "0");
+
+        public void Dispose() => Environment.SetEnvironmentVariable(Variable, _before);
     }
 
     private string Shot(string path, string change, float step, bool copyScrolls, string title, Action<DesktopHost>? atEnd)
