@@ -15,8 +15,8 @@ namespace Verbora.Bench.Desktop;
 /// Frame time of each screen <c>--screen NAME</c> opens, in a real 540x960 window, beside a bare raylib frame that
 /// only clears and presents: drawn whole every frame (no reuse of the last frame), and as the app presents it (a
 /// still screen is kept off the window). Each measurement is a process of its own on a fresh data folder with the
-/// built-in backend and the demo learner, as <c>--screen</c> runs; rounds alternate the bare frame and the screens,
-/// and each ratio is against the bare frame of its round.
+/// built-in backend and the demo learner, as <c>--screen</c> runs; a bare frame is measured just before each screen,
+/// and each of the screen's ratios is against that one, over several rounds.
 /// </summary>
 /// <remarks>
 /// xvfb-run -a -s "-screen 0 1920x1080x24" Verbora.Bench --screen-frames [frames] [rounds] [screen...]. Videos are
@@ -51,10 +51,13 @@ public static class ScreenFrameRun
         var rows = new List<(string Name, double Ratio, double Ms, long Presented)>();
         for (var round = 1; round <= rounds; round++)
         {
-            var bare = FrameChild(["--desktop-frames", "--one", "bare", frames.ToString(CultureInfo.InvariantCulture)]);
-            if (bare is null) { Console.Error.WriteLine("the bare frame failed"); return 1; }
-            Console.WriteLine($"round {round}: bare raylib frame {bare.Median:0.000} ms (load {Load()})");
+            Console.WriteLine($"round {round} (load {Load()}):");
             foreach (var name in names)
+            {
+                // A bare frame beside each screen: a run takes minutes, and the machine's load moves meanwhile.
+                var bare = FrameChild(["--desktop-frames", "--one", "bare", frames.ToString(CultureInfo.InvariantCulture)]);
+                if (bare is null) { Console.Error.WriteLine("the bare frame failed"); return 1; }
+                Console.WriteLine($"  {"bare raylib frame",-26} {bare.Median,7:0.000} ms");
                 foreach (var whole in new[] { true, false })
                 {
                     var row = $"{name}, {(whole ? "full redraw" : "as presented")}";
@@ -63,10 +66,11 @@ public static class ScreenFrameRun
                     rows.Add((row, t.Median / bare.Median, t.Median, t.Presented));
                     Console.WriteLine($"  {row,-26} {t.Median,7:0.000} ms  x{t.Median / bare.Median:0.00}  p95 {t.P95:0.000}  presented {t.Presented} of {frames}");
                 }
+            }
         }
 
         Console.WriteLine($"Screens at {Width}x{Height}, {frames} frames after {WarmUp} warm-up, {rounds} rounds, {Environment.ProcessorCount} cores, load now {Load()}:");
-        Console.WriteLine("median over rounds of each round's ratio to its bare raylib frame (lowest-highest):");
+        Console.WriteLine("median over rounds of each ratio to the bare raylib frame measured beside it (lowest-highest):");
         foreach (var group in rows.GroupBy(row => row.Name))
         {
             var ratios = group.Select(row => row.Ratio).Order().ToArray();
