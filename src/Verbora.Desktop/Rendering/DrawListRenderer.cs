@@ -170,7 +170,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (redrawPart) _reuse.CaptureArea(change.Area);
         // Copied once the screen changes little or not at all, so the frames after redraw only the change.
         else if (change.IsNone || small) _reuse.Capture(list.windowSize);
-        else if (CopyScrolls && Scrollable(commands))
+        else if (CopyScrolls && ScrollCopy.MayScroll(commands))
         {
             // A frame drawn whole may start a scroll: the next frame moves its pixels, so they are kept, in the back
             // buffer when parts are presented (putting all of it up costs about what a swap does), else in the copy.
@@ -187,14 +187,6 @@ internal sealed class DrawListRenderer : IDisposable
 
     private bool IsSmall(FrameChange change, System.Numerics.Vector2 window) =>
         !change.IsAll && !change.IsNone && (long)change.Area.W * change.Area.H <= (long)(window.X * window.Y * MaxRedrawnShare);
-
-    // Something is clipped to a viewport: the list may scroll.
-    private static bool Scrollable(ReadOnlySpan<DrawCommand> commands)
-    {
-        foreach (ref readonly var c in commands)
-            if (c.clipped) return true;
-        return false;
-    }
 
     private bool FindScroll(ReadOnlySpan<DrawCommand> commands, System.Numerics.Vector2 window)
     {

@@ -41,6 +41,14 @@ internal sealed class ScrollCopy
     /// <summary>The box holding the viewport and every patch: what changed on the window.</summary>
     public Box Changed { get; private set; }
 
+    /// <summary>Whether anything is clipped to a viewport: the frame after may be a scroll of it.</summary>
+    public static bool MayScroll(ReadOnlySpan<DrawCommand> commands)
+    {
+        foreach (ref readonly var c in commands)
+            if (c.clipped) return true;
+        return false;
+    }
+
     /// <summary>
     /// Compares the new list with the old and, when it is a scroll the move can draw, fills
     /// <see cref="Viewport"/>, <see cref="Rows"/> and <see cref="Patches"/>.
