@@ -22,6 +22,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly ImageDrawer _images;
     private readonly TextDrawer _glyphs;
     private readonly DrawOrder _order = new();
+    private readonly HiddenCommands _hidden = new();
     private readonly FrameReuse _reuse = new();
     private readonly ScrollCopy _scroll = new();
     private readonly DrawClasses _classes;
@@ -253,16 +254,11 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _clip.Limit = part;
         _clip.Set(null);   // the clear below keeps to the part too
-        // An opaque backdrop over the whole window is drawn as the clear colour: one full-window blend less,
-        // which a software renderer feels.
-        var skipFirst = commands.Length > 0 && IsBackdrop(in commands[0], window);
-        ColourClear.Clear(skipFirst ? RaylibColors.From(commands[0].color) : background);
-        var backdrop = skipFirst ? _bounds[0] : default;
-        if (skipFirst)
-        {
-            _keys[0] = DrawOrder.Alone(0);
-            _bounds[0] = default;
-        }
+        // What lies under a later opaque rectangle is not drawn, and an opaque backdrop over the whole window is
+        // drawn as the clear colour: fills and blends a software renderer would spend on pixels painted over.
+        var hidden = _hidden.Find(commands, _bounds.AsSpan(0, commands.Length), window);
+        var backdrop = _hidden.Backdrop;
+        ColourClear.Clear(backdrop >= 0 ? RaylibColors.From(commands[backdrop].color) : background);
 
         ReadOnlySpan<int> order = Regroup ? _order.Arrange(_keys.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length)) : default;
         FramePhases.Mark(FramePhase.Arrange);
@@ -271,7 +267,7 @@ internal sealed class DrawListRenderer : IDisposable
         for (var k = 0; k < n; k++)
         {
             var i = Regroup ? order[k] : k;
-            if (i == 0 && skipFirst) continue;
+            if (hidden[i] || i == backdrop) continue;
             if (part is not null && !Touches(_bounds[i], area)) continue;
             DrawOne(in commands[i], _layouts[i], _labelImages[i], scale);
         }
@@ -279,15 +275,9 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _clip.Limit = null;
         _clip.Set(null);
-        if (skipFirst) _bounds[0] = backdrop;
     }
 
     private static bool Touches(Rect bounds, Rect area) => bounds.width > 0 && bounds.height > 0 && bounds.Overlaps(area);
-
-    private static bool IsBackdrop(in DrawCommand c, System.Numerics.Vector2 window) =>
-        c.kind == DrawKind.Rect && c.color.a >= 0.999f && c.cornerRadius <= 0 && c.outlineWidth <= 0 && c.rotation == 0f
-        && !c.clipped && !(c.imageType == ImageType.Filled && c.fillAmount < 1f)
-        && c.pixelRect.x <= 0 && c.pixelRect.y <= 0 && c.pixelRect.xMax >= window.X && c.pixelRect.yMax >= window.Y;
 
     private void DrawOne(in DrawCommand c, TextLayout? layout, LabelImage? label, float scale)
     {

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Verbora.Engine;
+using Verbora.Engine.UI;
+
+namespace Verbora.Desktop.Rendering;
+
+/// <summary>
+/// The commands of a list that leave no pixel on screen because a later opaque rectangle covers every pixel they
+/// may touch: a section opened over the home hides the whole home beneath it, which a software renderer would
+/// otherwise fill and blend pixel by pixel before painting the section over it. The last such rectangle that covers
+/// the whole window is the backdrop: drawn as the clear colour, with everything before it hidden.
+/// </summary>
+internal sealed class HiddenCommands
+{
+    // Covers smaller than this share of the window are not worth the tests: few commands fit under them.
+    private const float SmallestCover = 1f / 64;
+    private const int MostCovers = 32;
+
+    private readonly List<Box> _covers = [];
+    private bool[] _hidden = new bool[256];
+
+    /// <summary>The last command that covers the whole window opaquely, or -1.</summary>
+    public int Backdrop { get; private set; } = -1;
+
+    /// <summary>
+    /// Marks each command wholly under a later cover. <paramref name="bounds"/> are the window pixels each command
+    /// may touch (clipped); the covers are the whole pixels an opaque plain rectangle is sure to fill.
+    /// </summary>
+    public ReadOnlySpan<bool> Find(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<Rect> bounds, Vector2 window)
+    {
+        if (_hidden.Length < commands.Length) _hidden = new bool[Math.Max(commands.Length, _hidden.Length * 2)];
+        var hidden = _hidden.AsSpan(0, commands.Length);
+        hidden.Clear();
+        _covers.Clear();
+        Backdrop = -1;
+        var windowBox = new Box(0, 0, (int)window.X, (int)window.Y);
+        var smallest = window.X * window.Y * SmallestCover;
+        for (var i = commands.Length - 1; i >= 0; i--)
+        {
+            if (Backdrop >= 0)
+            {
+                hidden[i] = true;
+                continue;
+            }
+            if (bounds[i].width > 0 && bounds[i].height > 0 && Under(Outer(bounds[i]))) hidden[i] = true;
+            else if (Cover(in commands[i]) is { } cover && cover.Area >= smallest)
+            {
+                if (cover.Contains(windowBox)) Backdrop = i;
+                else if (_covers.Count < MostCovers) _covers.Add(cover);
+            }
+        }
+        return hidden;
+    }
+
+    private bool Under(Box b)
+    {
+        foreach (var cover in _covers)
+            if (cover.Contains(b)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The whole pixels a command fills with opaque colour for sure (a plain rectangle; a pixel is filled when its
+    /// centre is inside, so only pixels wholly inside count), or null when it may let anything show through.
+    /// </summary>
+    public static Box? Cover(in DrawCommand c)
+    {
+        if (c.kind != DrawKind.Rect || c.cornerRadius > 0 || c.outlineWidth > 0 || c.rotation != 0f) return null;
+        if (c.imageType == ImageType.Filled && c.fillAmount < 1f) return null;
+        if (RaylibColors.From(c.color).A != 255) return null;
+        var r = c.pixelRect;
+        float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
+        if (c.clipped)
+        {
+            // The scissor rounds its edges to the nearest pixel, which never cuts into the pixels counted here.
+            var clip = c.clipPixelRect;
+            (x0, y0, x1, y1) = (MathF.Max(x0, clip.x), MathF.Max(y0, clip.y), MathF.Min(x1, clip.xMax), MathF.Min(y1, clip.yMax));
+        }
+        int left = (int)MathF.Ceiling(x0), top = (int)MathF.Ceiling(y0), right = (int)MathF.Floor(x1), bottom = (int)MathF.Floor(y1);
+        return right > left && bottom > top ? new Box(left, top, right - left, bottom - top) : null;
+    }
+
+    // Every pixel a command with these bounds may touch.
+    private static Box Outer(Rect r)
+    {
+        int left = (int)MathF.Floor(r.x), top = (int)MathF.Floor(r.y);
+        return new Box(left, top, (int)MathF.Ceiling(r.xMax) - left, (int)MathF.Ceiling(r.yMax) - top);
+    }
+}
