@@ -23,6 +23,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextDrawer _glyphs;
     private readonly DrawOrder _order = new();
     private readonly HiddenCommands _hidden = new();
+    private float _windowArea;
     private readonly FrameReuse _reuse = new();
     private readonly ScrollCopy _scroll = new();
     private readonly DrawClasses _classes;
@@ -257,6 +258,7 @@ internal sealed class DrawListRenderer : IDisposable
         // What lies under a later opaque rectangle is not drawn, and an opaque backdrop over the whole window is
         // drawn as the clear colour: fills and blends a software renderer would spend on pixels painted over.
         var hidden = _hidden.Find(commands, _bounds.AsSpan(0, commands.Length), window);
+        _windowArea = window.X * window.Y;
         var backdrop = _hidden.Backdrop;
         ColourClear.Clear(backdrop >= 0 ? RaylibColors.From(commands[backdrop].color) : background);
 
@@ -284,6 +286,7 @@ internal sealed class DrawListRenderer : IDisposable
         try
         {
             _clip.Set(c.clipped ? c.clipPixelRect : null);
+            if (c.kind == DrawKind.Rect && PanelClear.TryFill(in c, _clip, _windowArea)) return;
             // Only label pictures are premultiplied; raylib flushes its batch only when the mode really changes.
             Rlgl.SetBlendMode(label is null ? BlendMode.Alpha : BlendMode.AlphaPremultiply);
             switch (c.kind)

@@ -10,7 +10,8 @@ namespace Verbora.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A section opened over a screen, as the app opens its sections over the home: what the section's opaque panel
-/// covers is left undrawn, and everything else of the screen beneath must still show, through a veil too.
+/// covers is left undrawn, and everything else of the screen beneath must still show, through a veil too. A large
+/// panel on whole pixels is filled by a clear: it must paint exactly its own pixels, in its place in the order.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public class PanelOverScreenTests(DisplayFixture display) : WindowTest(display)
@@ -20,14 +21,9 @@ public class PanelOverScreenTests(DisplayFixture display) : WindowTest(display)
     [SkippableFact]
     public void Under_an_opaque_section_the_section_shows_and_beside_or_under_a_veil_the_screen_beneath()
     {
-        RequireDisplay();
         var path = Temp.File("section.png");
         using var host = Open(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 4, Audio = false, FixedDeltaTime = FrameSeconds });
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var background = Child("Home", canvas, Vector2.Zero, Vector2.Zero);
-        background.transform.Stretch();
-        background.AddComponent<Image>(i => i.color = Colour(Backdrop));
+        var canvas = Home();
         var covered = AddTile("Covered", canvas, new Vector2(0, 400));
         var beside = AddTile("Beside", canvas, new Vector2(-300, -850));
         var veiled = AddTile("Veiled", canvas, new Vector2(300, -850));
@@ -49,6 +45,52 @@ public class PanelOverScreenTests(DisplayFixture display) : WindowTest(display)
         Assert.True(Screenshot.Near(At(shot, beside), Red), $"tile beside the section: {At(shot, beside)}");
         Assert.True(Screenshot.Near(At(shot, veiled), new SKColor(110, 10, 10)), $"veiled tile: {At(shot, veiled)}");
         Assert.True(Screenshot.Near(shot.At(5, shot.Height - 5), Backdrop), $"the home's backdrop: {shot.At(5, shot.Height - 5)}");
+    }
+
+    [SkippableFact]
+    public void A_panel_on_whole_pixels_fills_exactly_its_pixels_over_what_came_before_and_under_what_comes_after()
+    {
+        var path = Temp.File("panel.png");
+        using var host = Open(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 4, Audio = false, FixedDeltaTime = FrameSeconds });
+        var canvas = Home();
+        // Half under the panel's left edge: its right half must be painted over, its left half must stay.
+        var under = AddTile("Under", canvas, new Vector2(-300, 0));
+        var panel = Child("Panel", canvas, Vector2.Zero, new Vector2(600, 800));
+        panel.AddComponent<Image>(i => i.color = Colour(Section));
+        var over = AddTile("Over", canvas, new Vector2(0, 0));
+        // A masked panel: the mask, not the panel, sets its lower edge.
+        var mask = Child("Mask", canvas, new Vector2(0, -700), new Vector2(1000, 200));
+        mask.AddComponent<RectMask2D>();
+        var masked = Child("Masked", mask, new Vector2(0, -100), new Vector2(800, 400));
+        masked.AddComponent<Image>(i => i.color = Colour(Section));
+
+        Assert.Equal(0, host.Run());
+
+        using var shot = Screenshot.Load(path);
+        var p = PixelsOf(panel);
+        var (x0, y0, x1, y1) = ((int)p.x, (int)p.y, (int)p.xMax, (int)p.yMax);
+        Assert.Equal(Section, shot.At(x0, y0 + 5));
+        Assert.Equal(Section, shot.At(x1 - 1, y1 - 1));
+        Assert.Equal(Backdrop, shot.At(x1, y1 - 1));
+        Assert.Equal(Backdrop, shot.At(x1 - 1, y1));
+        var u = PixelsOf(under);
+        Assert.Equal(Red, shot.At(x0 - 1, (int)u.center.Y));
+        Assert.Equal(Section, shot.At(x0, (int)u.center.Y));
+        Assert.Equal(Red, At(shot, over));
+        var m = PixelsOf(mask);
+        Assert.Equal(Section, shot.At((int)m.center.X, (int)m.yMax - 1));
+        Assert.Equal(Backdrop, shot.At((int)m.center.X, (int)m.yMax));
+    }
+
+    // A canvas over the home's opaque backdrop.
+    private static GameObject Home()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var background = Child("Home", canvas, Vector2.Zero, Vector2.Zero);
+        background.transform.Stretch();
+        background.AddComponent<Image>(i => i.color = Colour(Backdrop));
+        return canvas;
     }
 
     private static GameObject AddTile(string name, GameObject canvas, Vector2 at)
