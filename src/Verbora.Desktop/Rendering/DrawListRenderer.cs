@@ -286,7 +286,9 @@ internal sealed class DrawListRenderer : IDisposable
         try
         {
             _clip.Set(c.clipped ? c.clipPixelRect : null);
-            if (c.kind == DrawKind.Rect && PanelClear.TryFill(in c, _clip, _windowArea)) return;
+            // Only in a whole frame: in a part's pass (a scrolled frame draws several) the quad is small, and the
+            // clear's flushes would each cost the software renderer another pass over its threads.
+            if (c.kind == DrawKind.Rect && _clip.Limit is null && PanelClear.TryFill(in c, _clip, _windowArea)) return;
             // Only label pictures are premultiplied; raylib flushes its batch only when the mode really changes.
             Rlgl.SetBlendMode(label is null ? BlendMode.Alpha : BlendMode.AlphaPremultiply);
             switch (c.kind)
