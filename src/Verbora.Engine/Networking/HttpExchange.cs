@@ -139,10 +139,17 @@ internal sealed class HttpExchange(HttpRequest request, CancellationToken abort)
                 BufferSize = BufferSize, Options = FileOptions.Asynchronous,
             };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFolder.FileMode;
-            // Reserving the announced length up front makes a large download about a tenth faster, and a body the
-            // disk cannot hold fails here, before any of it is fetched. The file's length still grows only with
-            // what is written, and a reservation that fails removes the file.
-            if (total is > 0) options.PreallocationSize = total.Value;
+            // Reserving the announced length up front makes a large download about a tenth faster. The file's
+            // length still grows only with what is written, and a reservation that fails removes the file. A body
+            // larger than the free space fails here, before any of it is fetched, and before reserving it: ext4
+            // allocates what it can before it gives up, so the disk would be full for a moment for every other
+            // writer (the backend's database among them).
+            if (total is > 0)
+            {
+                if (FreeSpace(folder) is { } free && total.Value > free)
+                    throw new IOException($"{total.Value} bytes announced, {free} free on the disk");
+                options.PreallocationSize = total.Value;
+            }
             file = new FileStream(path, options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -195,4 +202,12 @@ internal sealed class HttpExchange(HttpRequest request, CancellationToken abort)
 
     /// <summary>Marks a failure of the local file, as opposed to the connection.</summary>
     private sealed class FileWriteException(Exception inner) : Exception(inner.Message, inner);
+
+    // Bytes this process may still write on the disk holding the folder, or null when the system cannot tell.
+    private static long? FreeSpace(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder)) return null;
+        try { return new DriveInfo(folder).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+    }
 }

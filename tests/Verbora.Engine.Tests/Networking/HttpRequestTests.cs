@@ -214,6 +214,32 @@ public sealed class HttpRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_body_larger_than_the_free_space_is_refused_without_filling_the_disk()
+    {
+        var path = Path.Combine(_folder, "lesson.tmp");
+        var before = new DriveInfo(_folder).AvailableFreeSpace;
+        var lowest = before;
+        using var stop = new CancellationTokenSource();
+        var watcher = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                lowest = Math.Min(lowest, new DriveInfo(_folder).AvailableFreeSpace);
+                Thread.Yield();
+            }
+        });
+        watcher.Start();
+
+        using var request = Finish(HttpRequest.GetFile(_server.Url("/larger-than-the-disk"), path));
+        stop.Cancel();
+        watcher.Join();
+
+        Assert.Equal(HttpResult.DataProcessingError, request.result);
+        // Every other writer on the disk (the backend's database among them) would meet a full disk meanwhile.
+        Assert.True(before - lowest < 1L << 30, $"the free space fell by {(before - lowest) >> 20} MB during the request");
+    }
+
+    [Fact]
     public void Clearing_the_cookie_cache_stops_sending_earlier_cookies()
     {
         _server.Route("/login", (_, s) => LoopbackHttpServer.Respond(s, 200, "OK", "ok"u8.ToArray(), extraHeaders: "Set-Cookie: session=abc; Path=/\r\n"));
