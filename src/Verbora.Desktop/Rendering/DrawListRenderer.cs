@@ -23,7 +23,6 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextDrawer _glyphs;
     private readonly DrawOrder _order = new();
     private readonly HiddenCommands _hidden = new();
-    private float _windowArea;
     private readonly FrameReuse _reuse = new();
     private readonly ScrollCopy _scroll = new();
     private readonly DrawClasses _classes;
@@ -69,6 +68,8 @@ internal sealed class DrawListRenderer : IDisposable
     private bool _scrolled;
     private bool _unsettled;
     private readonly SettledSize _size = new();
+    // The window's area in pixels, for the frame being drawn.
+    private float _windowArea;
     private Raylib_cs.Color _background;
 
     /// <summary>
@@ -139,9 +140,12 @@ internal sealed class DrawListRenderer : IDisposable
         var small = IsSmall(change, list.windowSize);
         var held = BackHolds;
         var whole = (0, 0, (int)list.windowSize.X, (int)list.windowSize.Y);
+        // What lies under a later opaque rectangle, found once for every pass of the frame (a scrolled frame has several).
+        _hidden.Find(commands, bounds, list.windowSize);
+        _windowArea = list.windowSize.X * list.windowSize.Y;
         if (_unsettled)
         {
-            DrawList(commands, scale, list.windowSize, background, null);
+            DrawList(commands, scale, background, null);
             _reuse.Forget();
             return null;
         }
@@ -159,7 +163,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
         var redrawPart = !change.IsNone && small && (held || _reuse.HasCopy);
         if (redrawPart && !held) _reuse.Show();
-        DrawList(commands, scale, list.windowSize, background, redrawPart ? change.Area : null);
+        DrawList(commands, scale, background, redrawPart ? change.Area : null);
         if (!ReuseStillFrames) return null;
         if (!change.IsNone) _reuse.Remember(commands, layouts, bounds, list.windowSize, scale, _text.Atlas.Generation, background);
         if (redrawPart && Parts is not null)
@@ -205,7 +209,7 @@ internal sealed class DrawListRenderer : IDisposable
         part = null;
         if (!held) _reuse.Show();   // the whole last frame on the window first: the copy holds it
         if (!_reuse.Shift(_scroll.Viewport.Tuple, _scroll.Rows, held, window)) return false;
-        foreach (var patch in _scroll.Patches) DrawList(commands, scale, window, background, patch.Tuple);
+        foreach (var patch in _scroll.Patches) DrawList(commands, scale, background, patch.Tuple);
         ScrollCopiedFrames++;
         _reuse.Remember(commands, _layouts.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length), window, scale, _text.Atlas.Generation, background);
         if (Parts is not null)
@@ -250,15 +254,13 @@ internal sealed class DrawListRenderer : IDisposable
     private const float MaxRedrawnShare = 0.4f;
 
     /// <summary>Draws the list, or only its commands that touch <paramref name="part"/> (clipped to it).</summary>
-    private void DrawList(ReadOnlySpan<DrawCommand> commands, float scale, System.Numerics.Vector2 window, Raylib_cs.Color background,
-        (int X, int Y, int W, int H)? part)
+    private void DrawList(ReadOnlySpan<DrawCommand> commands, float scale, Raylib_cs.Color background, (int X, int Y, int W, int H)? part)
     {
         _clip.Limit = part;
         _clip.Set(null);   // the clear below keeps to the part too
         // What lies under a later opaque rectangle is not drawn, and an opaque backdrop over the whole window is
         // drawn as the clear colour: fills and blends a software renderer would spend on pixels painted over.
-        var hidden = _hidden.Find(commands, _bounds.AsSpan(0, commands.Length), window);
-        _windowArea = window.X * window.Y;
+        var hidden = _hidden.Hidden;
         var backdrop = _hidden.Backdrop;
         ColourClear.Clear(backdrop >= 0 ? RaylibColors.From(commands[backdrop].color) : background);
 

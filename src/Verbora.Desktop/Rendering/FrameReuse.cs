@@ -208,7 +208,7 @@ internal sealed class FrameReuse : IDisposable
         : c.texture is { } t ? t.revision * 2 + (t.isDecoded ? 1 : 0) : -1;
 
     /// <summary>Whether the command is drawn exactly as the remembered one (same place, look and picture).</summary>
-    internal static bool Same(in DrawCommand a, in DrawCommand b) =>
+    private static bool Same(in DrawCommand a, in DrawCommand b) =>
         a.rect.Equals(b.rect) && a.pixelRect.Equals(b.pixelRect) && a.clipped == b.clipped && a.clipRect.Equals(b.clipRect)
         && a.clipPixelRect.Equals(b.clipPixelRect) && SameLook(in a, in b);
 

@@ -19,6 +19,11 @@ internal sealed class HiddenCommands
     private readonly List<Box> _covers = [];
     private bool[] _hidden = new bool[256];
 
+    private int _count;
+
+    /// <summary>What the last <see cref="Find"/> marked, a flag per command.</summary>
+    public ReadOnlySpan<bool> Hidden => _hidden.AsSpan(0, _count);
+
     /// <summary>The last command that covers the whole window opaquely, or -1.</summary>
     public int Backdrop { get; private set; } = -1;
 
@@ -29,6 +34,7 @@ internal sealed class HiddenCommands
     public ReadOnlySpan<bool> Find(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<Rect> bounds, Vector2 window)
     {
         if (_hidden.Length < commands.Length) _hidden = new bool[Math.Max(commands.Length, _hidden.Length * 2)];
+        _count = commands.Length;
         var hidden = _hidden.AsSpan(0, commands.Length);
         hidden.Clear();
         _covers.Clear();
@@ -65,9 +71,7 @@ internal sealed class HiddenCommands
     /// </summary>
     public static Box? Cover(in DrawCommand c)
     {
-        if (c.kind != DrawKind.Rect || c.cornerRadius > 0 || c.outlineWidth > 0 || c.rotation != 0f) return null;
-        if (c.imageType == ImageType.Filled && c.fillAmount < 1f) return null;
-        if (RaylibColors.From(c.color).A != 255) return null;
+        if (!IsPlainRect(in c) || RaylibColors.From(c.color).A != 255) return null;
         var r = c.pixelRect;
         float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
         if (c.clipped)
@@ -79,6 +83,11 @@ internal sealed class HiddenCommands
         int left = (int)MathF.Ceiling(x0), top = (int)MathF.Ceiling(y0), right = (int)MathF.Floor(x1), bottom = (int)MathF.Floor(y1);
         return right > left && bottom > top ? new Box(left, top, right - left, bottom - top) : null;
     }
+
+    /// <summary>A flat upright rectangle filled whole, with square corners and no outline: one colour over its box.</summary>
+    public static bool IsPlainRect(in DrawCommand c) =>
+        c.kind == DrawKind.Rect && c.cornerRadius <= 0 && c.outlineWidth <= 0 && c.rotation == 0f
+        && !(c.imageType == ImageType.Filled && c.fillAmount < 1f);
 
     // Every pixel a command with these bounds may touch.
     private static Box Outer(Rect r)

@@ -167,8 +167,7 @@ internal sealed class ScrollCopy
 
     // A plain rectangle over the whole viewport colours every pixel of it alike, so moving them changes nothing.
     private static bool Covers(in DrawCommand c, Box view) =>
-        c.kind == DrawKind.Rect && c.cornerRadius <= 0 && c.outlineWidth <= 0 && c.rotation == 0f
-        && !(c.imageType == ImageType.Filled && c.fillAmount < 1f)
+        HiddenCommands.IsPlainRect(in c)
         && c.pixelRect.x <= view.X && c.pixelRect.y <= view.Y && c.pixelRect.xMax >= view.X + view.W && c.pixelRect.yMax >= view.Y + view.H
         && (!c.clipped || Box.Whole(c.clipPixelRect).Contains(view));
 
