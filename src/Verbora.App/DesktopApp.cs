@@ -55,11 +55,8 @@ public static class DesktopApp
                 Application.Quit();
                 return;
             }
-            SceneCatalog.RegisterAll();
-            if (options.Screen is { } screen)
-                new GameObject("ScreenPreview").AddComponent<ScreenPreview>(p => p.target = NamedScreens.All[screen]);
             SceneManager.sceneLoaded += FirstSceneBuilt;
-            SceneManager.LoadScene(SceneNames.Menu);
+            OpenFirstScene(options.Screen is { } screen ? NamedScreens.All[screen] : null);
         };
         try
         {
@@ -75,5 +72,14 @@ public static class DesktopApp
             SceneManager.sceneLoaded -= FirstSceneBuilt;
             StartupMarks.Mark("scene");
         }
+    }
+
+    /// <summary>Registers the scenes and loads the first, then opens <paramref name="screen"/> once the learner is
+    /// signed in (what <c>--screen NAME</c> shows), or stays on the start when null.</summary>
+    public static void OpenFirstScene(NamedScreen? screen)
+    {
+        SceneCatalog.RegisterAll();
+        if (screen is not null) new GameObject("ScreenPreview").AddComponent<ScreenPreview>(p => p.target = screen);
+        SceneManager.LoadScene(SceneNames.Menu);
     }
 }

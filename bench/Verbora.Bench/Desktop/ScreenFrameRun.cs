@@ -117,9 +117,7 @@ public static class ScreenFrameRun
             {
                 if (!DemoLearner.EnsureSignedInAsync(server).GetAwaiter().GetResult()) throw new InvalidOperationException("the demo learner could not sign in");
                 target.Prepare?.Invoke(server);
-                SceneCatalog.RegisterAll();
-                new GameObject("ScreenPreview").AddComponent<ScreenPreview>(p => p.target = target);
-                SceneManager.LoadScene(SceneNames.Menu);
+                DesktopApp.OpenFirstScene(target);
             };
 
             var times = new List<double>(frames);
