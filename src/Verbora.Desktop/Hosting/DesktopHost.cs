@@ -91,6 +91,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames of the last run drawn by moving a scrolled viewport's pixels and drawing only what that left.</summary>
     internal long ScrollCopiedFrames { get; private set; }
 
+    /// <summary>Drawing passes of the last run that folded a veil over the whole window into what lay beneath it.</summary>
+    internal long FoldedVeils { get; private set; }
+
     /// <summary>Frames of the last run kept off the screen because the window already showed them.</summary>
     internal long KeptFrames { get; private set; }
 
@@ -118,7 +121,7 @@ public sealed class DesktopHost : IDisposable
         var renderer = new DrawListRenderer(textures, _text.Engine)
         {
             Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames, LabelsFromPages = _options.LabelsFromPages,
-            CopyScrolls = _options.CopyScrolls,
+            CopyScrolls = _options.CopyScrolls, FoldVeils = _options.FoldVeils,
             Parts = _options.ReuseStillFrames ? PartPresenter.ForCurrentWindow() : null,
         };
         StartupMarks.Mark("renderer");
@@ -212,6 +215,7 @@ public sealed class DesktopHost : IDisposable
                 TextureUploads = textures.Uploads;
                 ReusedFrames = renderer.ReusedFrames + KeptFrames;
                 ScrollCopiedFrames = renderer.ScrollCopiedFrames;
+                FoldedVeils = renderer.FoldedVeils;
                 GpuTextureCount = textures.Count;
 
                 FrameCount++;

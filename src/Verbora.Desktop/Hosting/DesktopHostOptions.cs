@@ -53,6 +53,9 @@ public sealed class DesktopHostOptions
     /// <summary>Draws a scrolled frame by moving the last frame's pixels; off, such frames are drawn whole (tests and benchmarks compare).</summary>
     internal bool CopyScrolls { get; init; } = true;
 
+    /// <summary>Folds a see-through veil over the whole window into what lies beneath it; off, it is drawn as a layer (tests and benchmarks compare).</summary>
+    internal bool FoldVeils { get; init; } = true;
+
     /// <summary>The colour behind everything drawn.</summary>
     public Color Background { get; init; } = Color.white;
 

@@ -27,6 +27,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly ScrollCopy _scroll = new();
     private readonly DrawClasses _classes;
     private readonly ShapeTexture _shapes = new();
+    private readonly VeilFold _fold = new();
     private readonly SeenFaults _reported = new();
     private TextLayout?[] _layouts = new TextLayout?[256];
     private LabelImage?[] _labelImages = new LabelImage?[256];
@@ -61,6 +62,12 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>Draws scrolled frames by moving the last frame's pixels (the default); off, drawn whole (tests and benchmarks compare).</summary>
     public bool CopyScrolls { get; set; } = true;
+
+    /// <summary>Folds a see-through veil over the whole window into what lies beneath it (the default; see <see cref="VeilFold"/>); off, it is drawn as a layer.</summary>
+    public bool FoldVeils { get; set; } = true;
+
+    /// <summary>Drawing passes that folded a veil (a scrolled frame's patches count one each).</summary>
+    public long FoldedVeils { get; private set; }
 
     // What Prepare found, for Draw.
     private UIDrawList? _list;
@@ -262,7 +269,9 @@ internal sealed class DrawListRenderer : IDisposable
         // drawn as the clear colour: fills and blends a software renderer would spend on pixels painted over.
         var hidden = _hidden.Hidden;
         var backdrop = _hidden.Backdrop;
-        ColourClear.Clear(backdrop >= 0 ? RaylibColors.From(commands[backdrop].color) : background);
+        var veil = FoldVeils && _hidden.Veil >= 0 && _fold.Begin(RaylibColors.From(commands[_hidden.Veil].color)) ? _hidden.Veil : -1;
+        if (veil >= 0) FoldedVeils++;
+        ColourClear.Clear(_fold.Fold(backdrop >= 0 ? RaylibColors.From(commands[backdrop].color) : background));
 
         ReadOnlySpan<int> order = Regroup ? _order.Arrange(_keys.AsSpan(0, commands.Length), _bounds.AsSpan(0, commands.Length)) : default;
         FramePhases.Mark(FramePhase.Arrange);
@@ -271,11 +280,12 @@ internal sealed class DrawListRenderer : IDisposable
         for (var k = 0; k < n; k++)
         {
             var i = Regroup ? order[k] : k;
-            if (hidden[i] || i == backdrop) continue;
+            if (hidden[i] || i == backdrop || i == veil) continue;
             if (part is not null && !Touches(_bounds[i], area)) continue;
-            DrawOne(in commands[i], _layouts[i], _labelImages[i], scale);
+            DrawOne(in commands[i], _layouts[i], _labelImages[i], scale, i < veil);
         }
         FramePhases.Mark(FramePhase.Submit);
+        _fold.End();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _clip.Limit = null;
         _clip.Set(null);
@@ -283,16 +293,18 @@ internal sealed class DrawListRenderer : IDisposable
 
     private static bool Touches(Rect bounds, Rect area) => bounds.width > 0 && bounds.height > 0 && bounds.Overlaps(area);
 
-    private void DrawOne(in DrawCommand c, TextLayout? layout, LabelImage? label, float scale)
+    /// <param name="veiled">Beneath the veil being folded: drawn with its colour folded toward the veil's.</param>
+    private void DrawOne(in DrawCommand c, TextLayout? layout, LabelImage? label, float scale, bool veiled)
     {
         try
         {
             _clip.Set(c.clipped ? c.clipPixelRect : null);
             // Only in a whole frame: in a part's pass (a scrolled frame draws several) the quad is small, and the
             // clear's flushes would each cost the software renderer another pass over its threads.
-            if (c.kind == DrawKind.Rect && _clip.Limit is null && PanelClear.TryFill(in c, _clip, _windowArea)) return;
+            if (c.kind == DrawKind.Rect && _clip.Limit is null && PanelClear.TryFill(in c, _clip, _windowArea, veiled ? _fold : null)) return;
             // Only label pictures are premultiplied; raylib flushes its batch only when the mode really changes.
             Rlgl.SetBlendMode(label is null ? BlendMode.Alpha : BlendMode.AlphaPremultiply);
+            _fold.Use(veiled, label is not null);
             switch (c.kind)
             {
                 case DrawKind.Text when label is { } image:
@@ -379,6 +391,7 @@ internal sealed class DrawListRenderer : IDisposable
     public void Dispose()
     {
         _reuse.Dispose();
+        _fold.Dispose();
         _labels.Dispose();
         _shapes.Dispose();
         _pages.Dispose();

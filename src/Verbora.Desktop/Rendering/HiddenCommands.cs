@@ -27,6 +27,9 @@ internal sealed class HiddenCommands
     /// <summary>The last command that covers the whole window opaquely, or -1.</summary>
     public int Backdrop { get; private set; } = -1;
 
+    /// <summary>The last see-through plain rectangle over the whole window that is not hidden, or -1 (see <see cref="VeilFold"/>).</summary>
+    public int Veil { get; private set; } = -1;
+
     /// <summary>
     /// Marks each command wholly under a later cover. <paramref name="bounds"/> are the window pixels each command
     /// may touch (clipped); the covers are the whole pixels an opaque plain rectangle is sure to fill.
@@ -38,7 +41,7 @@ internal sealed class HiddenCommands
         var hidden = _hidden.AsSpan(0, commands.Length);
         hidden.Clear();
         _covers.Clear();
-        Backdrop = -1;
+        Backdrop = Veil = -1;
         var windowBox = new Box(0, 0, (int)window.X, (int)window.Y);
         var smallest = window.X * window.Y * SmallestCover;
         for (var i = commands.Length - 1; i >= 0; i--)
@@ -49,6 +52,7 @@ internal sealed class HiddenCommands
                 continue;
             }
             if (bounds[i].width > 0 && bounds[i].height > 0 && Under(Outer(bounds[i]))) hidden[i] = true;
+            else if (Veil < 0 && IsVeil(in commands[i], windowBox)) Veil = i;
             else if (Cover(in commands[i]) is { } cover && cover.Area >= smallest)
             {
                 if (cover.Contains(windowBox)) Backdrop = i;
@@ -69,9 +73,16 @@ internal sealed class HiddenCommands
     /// The whole pixels a command fills with opaque colour for sure (a plain rectangle; a pixel is filled when its
     /// centre is inside, so only pixels wholly inside count), or null when it may let anything show through.
     /// </summary>
-    public static Box? Cover(in DrawCommand c)
+    public static Box? Cover(in DrawCommand c) => RaylibColors.From(c.color).A == 255 ? Filled(in c) : null;
+
+    // A see-through plain rectangle over every pixel of the window.
+    private static bool IsVeil(in DrawCommand c, Box window) =>
+        RaylibColors.From(c.color).A is > 0 and < 255 && Filled(in c) is { } box && box.Contains(window);
+
+    // The whole pixels a plain rectangle fills for sure, whatever its opacity, or null when it is no plain rectangle.
+    private static Box? Filled(in DrawCommand c)
     {
-        if (!IsPlainRect(in c) || RaylibColors.From(c.color).A != 255) return null;
+        if (!IsPlainRect(in c)) return null;
         var r = c.pixelRect;
         float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
         if (c.clipped)

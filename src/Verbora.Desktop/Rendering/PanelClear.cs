@@ -15,14 +15,14 @@ internal static class PanelClear
     // Below this share of the window a quad costs little, and each clear ends raylib's batch.
     private const float SmallestShare = 1f / 16;
 
-    /// <summary>Fills the command by a clear when it qualifies; false leaves it to be drawn as usual.</summary>
-    public static bool TryFill(in DrawCommand c, ClipState clip, float windowArea)
+    /// <summary>Fills the command by a clear when it qualifies (its colour folded when <paramref name="veil"/> lies over it); false leaves it to be drawn as usual.</summary>
+    public static bool TryFill(in DrawCommand c, ClipState clip, float windowArea, VeilFold? veil = null)
     {
         if (!ColourClear.ClearsColourAlone || HiddenCommands.Cover(in c) is not { } box || box.Area < windowArea * SmallestShare) return false;
         if (!OnWholePixels(in c)) return false;
         Rlgl.DrawRenderBatchActive();   // what was queued before goes first, as it would in the batch
         clip.Set(new Rect(box.X, box.Y, box.W, box.H));
-        ColourClear.Clear(RaylibColors.From(c.color));
+        ColourClear.Clear(veil is null ? RaylibColors.From(c.color) : veil.Fold(RaylibColors.From(c.color)));
         return true;
     }
 
