@@ -121,7 +121,7 @@ public sealed class DesktopHost : IDisposable
         var renderer = new DrawListRenderer(textures, _text.Engine)
         {
             Regroup = _options.GroupByTexture, ReuseStillFrames = _options.ReuseStillFrames, LabelsFromPages = _options.LabelsFromPages,
-            CopyScrolls = _options.CopyScrolls, FoldVeils = _options.FoldVeils,
+            CopyScrolls = _options.CopyScrolls, FoldVeils = _options.FoldVeils, ClearPanels = _options.ClearPanels,
             Parts = _options.ReuseStillFrames ? PartPresenter.ForCurrentWindow() : null,
         };
         StartupMarks.Mark("renderer");

@@ -56,6 +56,9 @@ public sealed class DesktopHostOptions
     /// <summary>Folds a see-through veil over the whole window into what lies beneath it; off, it is drawn as a layer (tests and benchmarks compare).</summary>
     internal bool FoldVeils { get; init; } = true;
 
+    /// <summary>Fills large opaque panels by clears where that paints the same pixels; off, as quads (tests and benchmarks compare).</summary>
+    internal bool ClearPanels { get; init; } = true;
+
     /// <summary>The colour behind everything drawn.</summary>
     public Color Background { get; init; } = Color.white;
 

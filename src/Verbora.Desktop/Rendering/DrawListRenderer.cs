@@ -66,6 +66,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Folds a see-through veil over the whole window into what lies beneath it (the default; see <see cref="VeilFold"/>); off, it is drawn as a layer.</summary>
     public bool FoldVeils { get; set; } = true;
 
+    /// <summary>Fills large opaque panels by clears where that paints the same pixels (the default; see <see cref="PanelClear"/>); off, as quads.</summary>
+    public bool ClearPanels { get; set; } = true;
+
     /// <summary>Drawing passes that folded a veil (a scrolled frame's patches count one each).</summary>
     public long FoldedVeils { get; private set; }
 
@@ -150,6 +153,7 @@ internal sealed class DrawListRenderer : IDisposable
         // What lies under a later opaque rectangle, found once for every pass of the frame (a scrolled frame has several).
         _hidden.Find(commands, bounds, list.windowSize);
         _windowArea = list.windowSize.X * list.windowSize.Y;
+        _images.WindowArea = ClearPanels ? _windowArea : 0;
         if (_unsettled)
         {
             DrawList(commands, scale, background, null);
@@ -301,7 +305,7 @@ internal sealed class DrawListRenderer : IDisposable
             _clip.Set(c.clipped ? c.clipPixelRect : null);
             // Only in a whole frame: in a part's pass (a scrolled frame draws several) the quad is small, and the
             // clear's flushes would each cost the software renderer another pass over its threads.
-            if (c.kind == DrawKind.Rect && _clip.Limit is null && PanelClear.TryFill(in c, _clip, _windowArea, veiled ? _fold : null)) return;
+            if (c.kind == DrawKind.Rect && _clip.Limit is null && ClearPanels && PanelClear.TryFill(in c, _clip, _windowArea, veiled ? _fold : null)) return;
             // Only label pictures are premultiplied; raylib flushes its batch only when the mode really changes.
             Rlgl.SetBlendMode(label is null ? BlendMode.Alpha : BlendMode.AlphaPremultiply);
             _fold.Use(veiled, label is not null);
@@ -320,6 +324,7 @@ internal sealed class DrawListRenderer : IDisposable
                     TextDrawer.DrawCaret(in c, layout, scale, c.fontSize * scale);
                     break;
                 case DrawKind.Rect or DrawKind.Image or DrawKind.RawImage:
+                    _images.Veil = veiled ? _fold : null;
                     _images.Draw(in c, scale);
                     break;
             }

@@ -24,6 +24,12 @@ internal sealed class ImageDrawer
         _shapes = shapes;
     }
 
+    /// <summary>The window's area in pixels, for the frame being drawn: large opaque rounded panels are filled by clears (0: none are).</summary>
+    public float WindowArea { get; set; }
+
+    /// <summary>The veil folded into the command being drawn, or null.</summary>
+    public VeilFold? Veil { get; set; }
+
     public void Draw(in DrawCommand c, float scale)
     {
         switch (c.kind)
@@ -88,7 +94,10 @@ internal sealed class ImageDrawer
         }
         else if (tint.A > 0)
         {
-            if (radius > 0.5f) _shapes.DrawRounded(r, radius, tint);
+            if (radius > 0.5f)
+            {
+                if (WindowArea <= 0 || !PanelClear.TryFillRounded(in c, r, radius, tint, _clip, _shapes, WindowArea, Veil)) _shapes.DrawRounded(r, radius, tint);
+            }
             else
             {
                 var (placed, origin) = Rotated(r, c.pivot, c.rotation);

@@ -26,6 +26,38 @@ internal static class PanelClear
         return true;
     }
 
+    /// <summary>
+    /// Draws a large opaque rounded panel with the body of the band between its corners filled by a clear, the
+    /// rest (corners, edges, the band's pixels around the body) as quads; false leaves it to be drawn as usual.
+    /// The body is the whole pixels whose centres lie clearly inside the band (and the scissor), so the quads and
+    /// the clear share no pixel and leave none out.
+    /// </summary>
+    public static bool TryFillRounded(in DrawCommand c, Rectangle r, float radius, Raylib_cs.Color tint, ClipState clip, ShapeTexture shapes, float windowArea, VeilFold? veil)
+    {
+        if (!ColourClear.ClearsColourAlone || tint.A != 255 || c.rotation != 0f || clip.Limit is not null) return false;
+        radius = ShapeTexture.FitRadius(r, radius);
+        if (radius < 0.5f) return false;
+        var band = ShapeTexture.Band(r, radius);
+        var body = Inside(band.X, band.X + band.Width, band.Y, band.Y + band.Height);
+        if (c.clipped) body = body.Intersect(Box.Whole(c.clipPixelRect));
+        if (body.W <= 0 || body.H <= 0 || body.Area < windowArea * SmallestShare) return false;
+        Rlgl.DrawRenderBatchActive();   // what was queued before goes first
+        clip.Set(new Rect(body.X, body.Y, body.W, body.H));
+        ColourClear.Clear(veil is null ? tint : veil.Fold(tint));
+        clip.Set(c.clipped ? c.clipPixelRect : null);
+        shapes.DrawRounded(r, radius, tint, body);
+        return true;
+    }
+
+    // Pixels whose centres lie inside the edges by more than the rasteriser's rounding of them.
+    private static Box Inside(float x0, float x1, float y0, float y1)
+    {
+        const float Margin = 1f / 64;
+        int left = (int)MathF.Ceiling(x0 + Margin - 0.5f), right = (int)MathF.Floor(x1 - Margin - 0.5f) + 1;
+        int top = (int)MathF.Ceiling(y0 + Margin - 0.5f), bottom = (int)MathF.Floor(y1 - Margin - 0.5f) + 1;
+        return new Box(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
     // Edges on whole pixels, and the mask's too when it cuts into the rectangle.
     private static bool OnWholePixels(in DrawCommand c)
     {

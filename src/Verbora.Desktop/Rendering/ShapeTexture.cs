@@ -53,10 +53,16 @@ internal sealed class ShapeTexture : IDisposable
     /// <summary>Where the white patch's middle is in texture coordinates (for hand-built geometry).</summary>
     public static Vector2 WhiteUv => new(0.5f, 0.5f);
 
-    /// <summary>A rectangle with corners of <paramref name="radius"/> pixels, antialiased.</summary>
-    public void DrawRounded(Rectangle r, float radius, RlColor colour)
+    /// <summary>The corner radius a rounded rectangle is drawn with: at most half its shorter side.</summary>
+    public static float FitRadius(Rectangle r, float radius) => MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+
+    /// <summary>
+    /// A rectangle with corners of <paramref name="radius"/> pixels, antialiased. <paramref name="body"/>: whole
+    /// pixels of the band between the corners (see <see cref="Band"/>) left undrawn, for the caller to fill.
+    /// </summary>
+    public void DrawRounded(Rectangle r, float radius, RlColor colour, Box? body = null)
     {
-        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        radius = FitRadius(r, radius);
         if (radius < 0.5f) { Raylib.DrawTexturePro(_texture, White, r, Vector2.Zero, 0, colour); return; }
         var (x0, y0, x1, y1) = (r.X, r.Y, r.X + r.Width, r.Y + r.Height);
         // Corners: the disc's quarters.
@@ -64,11 +70,21 @@ internal sealed class ShapeTexture : IDisposable
         Piece(new Rectangle(Half, 0, Half, Half), new Rectangle(x1 - radius, y0, radius, radius), colour);
         Piece(new Rectangle(0, Half, Half, Half), new Rectangle(x0, y1 - radius, radius, radius), colour);
         Piece(new Rectangle(Half, Half, Half, Half), new Rectangle(x1 - radius, y1 - radius, radius, radius), colour);
-        // The cross between them.
-        Piece(White, new Rectangle(x0 + radius, y0, r.Width - 2 * radius, r.Height), colour);
-        Piece(White, new Rectangle(x0, y0 + radius, radius, r.Height - 2 * radius), colour);
-        Piece(White, new Rectangle(x1 - radius, y0 + radius, radius, r.Height - 2 * radius), colour);
+        // Between the corners: the edges' middles above and below, and the band across.
+        Piece(White, new Rectangle(x0 + radius, y0, r.Width - 2 * radius, radius), colour);
+        Piece(White, new Rectangle(x0 + radius, y1 - radius, r.Width - 2 * radius, radius), colour);
+        var band = Band(r, radius);
+        if (body is not { } b) { Piece(White, band, colour); return; }
+        // Around the body, which lies inside the band: edges on whole pixels, so no pixel centre sits on them.
+        var (bx1, by1) = (band.X + band.Width, band.Y + band.Height);
+        Piece(White, new Rectangle(band.X, band.Y, band.Width, b.Y - band.Y), colour);
+        Piece(White, new Rectangle(band.X, b.Y + b.H, band.Width, by1 - (b.Y + b.H)), colour);
+        Piece(White, new Rectangle(band.X, b.Y, b.X - band.X, b.H), colour);
+        Piece(White, new Rectangle(b.X + b.W, b.Y, bx1 - (b.X + b.W), b.H), colour);
     }
+
+    /// <summary>The band of a rounded rectangle between its top and bottom corners, across its whole width.</summary>
+    public static Rectangle Band(Rectangle r, float radius) => new(r.X, r.Y + radius, r.Width, r.Height - 2 * radius);
 
     private void Piece(Rectangle source, Rectangle dest, RlColor colour)
     {

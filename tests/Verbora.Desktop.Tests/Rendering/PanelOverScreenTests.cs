@@ -11,7 +11,8 @@ namespace Verbora.Desktop.Tests.Rendering;
 /// <summary>
 /// A section opened over a screen, as the app opens its sections over the home: what the section's opaque panel
 /// covers is left undrawn, and everything else of the screen beneath must still show, through a veil too. A large
-/// panel on whole pixels is filled by a clear: it must paint exactly its own pixels, in its place in the order.
+/// panel on whole pixels is filled by a clear, and so is a large rounded panel's body: they must paint exactly
+/// their own pixels, in their place in the order.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public class PanelOverScreenTests(DisplayFixture display) : WindowTest(display)
@@ -80,6 +81,54 @@ public class PanelOverScreenTests(DisplayFixture display) : WindowTest(display)
         var m = PixelsOf(mask);
         Assert.Equal(Section, shot.At((int)m.center.X, (int)m.yMax - 1));
         Assert.Equal(Backdrop, shot.At((int)m.center.X, (int)m.yMax));
+    }
+
+    /// <summary>
+    /// A large rounded panel has the body between its corners filled by a clear: the window must be pixel for pixel
+    /// the one with the panel drawn as quads, wherever its edges fall between pixels, masked or outlined.
+    /// </summary>
+    [SkippableFact]
+    public void Rounded_panels_with_their_bodies_cleared_are_the_panels_drawn_as_quads()
+    {
+        var cleared = RoundedPanels(Temp.File("cleared.png"), clear: true);
+        var quads = RoundedPanels(Temp.File("quads.png"), clear: false);
+
+        using var a = Screenshot.Load(cleared);
+        using var b = Screenshot.Load(quads);
+        var unlike = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (a.At(x, y) != b.At(x, y)) unlike++;
+        Assert.True(unlike == 0, $"{unlike} pixels differ");
+        // The panels are there (not both windows blank).
+        Assert.Equal(Section, a.At(270, 150));
+    }
+
+    private string RoundedPanels(string path, bool clear)
+    {
+        using var host = Open(new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrames = 3, Audio = false, FixedDeltaTime = FrameSeconds, ClearPanels = clear });
+        var canvas = Home();
+        // Edges on whole pixels, on half pixels and in between (a canvas unit is half a pixel here), radii from
+        // small to half the height.
+        (Vector2 At, Vector2 Size, float Radius)[] panels =
+        [
+            (new Vector2(0, 650), new Vector2(900, 500), 48),
+            (new Vector2(-0.5f, 100.5f), new Vector2(861, 401), 30.3f),
+            (new Vector2(0.3f, -330.7f), new Vector2(700.6f, 360.2f), 180.1f),
+        ];
+        foreach (var (at, size, radius) in panels)
+            Child("Rounded", canvas, at, size).AddComponent<Image>(i => { i.color = Colour(Section); i.cornerRadius = radius; });
+        Child("Outlined", canvas, new Vector2(0, 100.5f), new Vector2(500, 300)).AddComponent<Image>(i =>
+        {
+            i.color = Colour(Red); i.cornerRadius = 40; i.outlineWidth = 6; i.outlineColor = Colour(Backdrop);
+        });
+        // A mask with fractional edges cutting through a panel's body and corners.
+        var mask = Child("Mask", canvas, new Vector2(0.7f, -750.3f), new Vector2(801.3f, 300.5f));
+        mask.AddComponent<RectMask2D>();
+        Child("Masked", mask, new Vector2(120.5f, 60.25f), new Vector2(800, 400)).AddComponent<Image>(i => { i.color = Colour(Section); i.cornerRadius = 60; });
+
+        Assert.Equal(0, host.Run());
+        return path;
     }
 
     // A canvas over the home's opaque backdrop.
