@@ -27,9 +27,9 @@ internal static class PanelClear
     }
 
     /// <summary>
-    /// Draws a large opaque rounded panel with the body of the band between its corners filled by a clear, the
-    /// rest (corners, edges, the band's pixels around the body) as quads; false leaves it to be drawn as usual.
-    /// The body is the whole pixels whose centres lie clearly inside the band (and the scissor), so the quads and
+    /// Draws a large opaque rounded panel with the body of the middle between its corners filled by a clear, the
+    /// rest (corners, edges, the middle's pixels around the body) as quads; false leaves it to be drawn as usual.
+    /// The body is the whole pixels whose centres lie clearly inside the middle (and the scissor), so the quads and
     /// the clear share no pixel and leave none out.
     /// </summary>
     public static bool TryFillRounded(in DrawCommand c, Rectangle r, float radius, Raylib_cs.Color tint, ClipState clip, ShapeTexture shapes, float windowArea, VeilFold? veil)
@@ -37,16 +37,23 @@ internal static class PanelClear
         if (!ColourClear.ClearsColourAlone || tint.A != 255 || c.rotation != 0f || clip.Limit is not null) return false;
         radius = ShapeTexture.FitRadius(r, radius);
         if (radius < 0.5f) return false;
-        var band = ShapeTexture.Band(r, radius);
-        var body = Inside(band.X, band.X + band.Width, band.Y, band.Y + band.Height);
-        if (c.clipped) body = body.Intersect(Box.Whole(c.clipPixelRect));
+        // The larger of the two middles: the band across a wide panel, the column down a tall one.
+        var (across, body) = (true, Body(in c, ShapeTexture.Middle(r, radius, true)));
+        if (Body(in c, ShapeTexture.Middle(r, radius, false)) is var down && down.Area > body.Area) (across, body) = (false, down);
         if (body.W <= 0 || body.H <= 0 || body.Area < windowArea * SmallestShare) return false;
         Rlgl.DrawRenderBatchActive();   // what was queued before goes first
         clip.Set(new Rect(body.X, body.Y, body.W, body.H));
         ColourClear.Clear(veil is null ? tint : veil.Fold(tint));
         clip.Set(c.clipped ? c.clipPixelRect : null);
-        shapes.DrawRounded(r, radius, tint, body);
+        shapes.DrawRounded(r, radius, tint, body, across);
         return true;
+    }
+
+    // The whole pixels inside the middle and the command's scissor.
+    private static Box Body(in DrawCommand c, Rectangle middle)
+    {
+        var body = Inside(middle.X, middle.X + middle.Width, middle.Y, middle.Y + middle.Height);
+        return c.clipped ? body.Intersect(Box.Whole(c.clipPixelRect)) : body;
     }
 
     // Pixels whose centres lie inside the edges by more than the rasteriser's rounding of them.

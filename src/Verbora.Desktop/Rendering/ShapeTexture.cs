@@ -58,9 +58,10 @@ internal sealed class ShapeTexture : IDisposable
 
     /// <summary>
     /// A rectangle with corners of <paramref name="radius"/> pixels, antialiased. <paramref name="body"/>: whole
-    /// pixels of the band between the corners (see <see cref="Band"/>) left undrawn, for the caller to fill.
+    /// pixels of the middle between the corners (see <see cref="Middle"/>, across or down as
+    /// <paramref name="across"/> says) left undrawn, for the caller to fill.
     /// </summary>
-    public void DrawRounded(Rectangle r, float radius, RlColor colour, Box? body = null)
+    public void DrawRounded(Rectangle r, float radius, RlColor colour, Box? body = null, bool across = true)
     {
         radius = FitRadius(r, radius);
         if (radius < 0.5f) { Raylib.DrawTexturePro(_texture, White, r, Vector2.Zero, 0, colour); return; }
@@ -70,21 +71,34 @@ internal sealed class ShapeTexture : IDisposable
         Piece(new Rectangle(Half, 0, Half, Half), new Rectangle(x1 - radius, y0, radius, radius), colour);
         Piece(new Rectangle(0, Half, Half, Half), new Rectangle(x0, y1 - radius, radius, radius), colour);
         Piece(new Rectangle(Half, Half, Half, Half), new Rectangle(x1 - radius, y1 - radius, radius, radius), colour);
-        // Between the corners: the edges' middles above and below, and the band across.
-        Piece(White, new Rectangle(x0 + radius, y0, r.Width - 2 * radius, radius), colour);
-        Piece(White, new Rectangle(x0 + radius, y1 - radius, r.Width - 2 * radius, radius), colour);
-        var band = Band(r, radius);
-        if (body is not { } b) { Piece(White, band, colour); return; }
-        // Around the body, which lies inside the band: edges on whole pixels, so no pixel centre sits on them.
-        var (bx1, by1) = (band.X + band.Width, band.Y + band.Height);
-        Piece(White, new Rectangle(band.X, band.Y, band.Width, b.Y - band.Y), colour);
-        Piece(White, new Rectangle(band.X, b.Y + b.H, band.Width, by1 - (b.Y + b.H)), colour);
-        Piece(White, new Rectangle(band.X, b.Y, b.X - band.X, b.H), colour);
-        Piece(White, new Rectangle(b.X + b.W, b.Y, bx1 - (b.X + b.W), b.H), colour);
+        // Between the corners: the middle, and on either side of it the edges' middles.
+        if (across)
+        {
+            Piece(White, new Rectangle(x0 + radius, y0, r.Width - 2 * radius, radius), colour);
+            Piece(White, new Rectangle(x0 + radius, y1 - radius, r.Width - 2 * radius, radius), colour);
+        }
+        else
+        {
+            Piece(White, new Rectangle(x0, y0 + radius, radius, r.Height - 2 * radius), colour);
+            Piece(White, new Rectangle(x1 - radius, y0 + radius, radius, r.Height - 2 * radius), colour);
+        }
+        var middle = Middle(r, radius, across);
+        if (body is not { } b) { Piece(White, middle, colour); return; }
+        // Around the body, which lies inside the middle: edges on whole pixels, so no pixel centre sits on them.
+        var (mx1, my1) = (middle.X + middle.Width, middle.Y + middle.Height);
+        Piece(White, new Rectangle(middle.X, middle.Y, middle.Width, b.Y - middle.Y), colour);
+        Piece(White, new Rectangle(middle.X, b.Y + b.H, middle.Width, my1 - (b.Y + b.H)), colour);
+        Piece(White, new Rectangle(middle.X, b.Y, b.X - middle.X, b.H), colour);
+        Piece(White, new Rectangle(b.X + b.W, b.Y, mx1 - (b.X + b.W), b.H), colour);
     }
 
-    /// <summary>The band of a rounded rectangle between its top and bottom corners, across its whole width.</summary>
-    public static Rectangle Band(Rectangle r, float radius) => new(r.X, r.Y + radius, r.Width, r.Height - 2 * radius);
+    /// <summary>
+    /// The middle of a rounded rectangle, between its corners: the band across its whole width between the top
+    /// and bottom corners, or the column down its whole height between the left and right ones.
+    /// </summary>
+    public static Rectangle Middle(Rectangle r, float radius, bool across) => across
+        ? new(r.X, r.Y + radius, r.Width, r.Height - 2 * radius)
+        : new(r.X + radius, r.Y, r.Width - 2 * radius, r.Height);
 
     private void Piece(Rectangle source, Rectangle dest, RlColor colour)
     {

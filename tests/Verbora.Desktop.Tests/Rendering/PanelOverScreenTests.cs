@@ -115,6 +115,8 @@ public class PanelOverScreenTests(DisplayFixture display) : WindowTest(display)
             (new Vector2(0, 650), new Vector2(900, 500), 48),
             (new Vector2(-0.5f, 100.5f), new Vector2(861, 401), 30.3f),
             (new Vector2(0.3f, -330.7f), new Vector2(700.6f, 360.2f), 180.1f),
+            // Taller than wide: its body is the band across, not the column down.
+            (new Vector2(380.25f, -200.5f), new Vector2(250.5f, 900.3f), 40.7f),
         ];
         foreach (var (at, size, radius) in panels)
             Child("Rounded", canvas, at, size).AddComponent<Image>(i => { i.color = Colour(Section); i.cornerRadius = radius; });
