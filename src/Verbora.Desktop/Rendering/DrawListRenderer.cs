@@ -151,7 +151,7 @@ internal sealed class DrawListRenderer : IDisposable
         var held = BackHolds;
         var whole = (0, 0, (int)list.windowSize.X, (int)list.windowSize.Y);
         // What lies under a later opaque rectangle, found once for every pass of the frame (a scrolled frame has several).
-        _hidden.Find(commands, bounds, list.windowSize);
+        _hidden.Find(commands, bounds, list.windowSize, scale);
         _windowArea = list.windowSize.X * list.windowSize.Y;
         _images.WindowArea = ClearPanels ? _windowArea : 0;
         if (_unsettled)

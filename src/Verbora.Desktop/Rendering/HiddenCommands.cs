@@ -34,7 +34,8 @@ internal sealed class HiddenCommands
     /// Marks each command wholly under a later cover. <paramref name="bounds"/> are the window pixels each command
     /// may touch (clipped); the covers are the whole pixels an opaque plain rectangle is sure to fill.
     /// </summary>
-    public ReadOnlySpan<bool> Find(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<Rect> bounds, Vector2 window)
+    /// <param name="scale">Window pixels per canvas unit, for corner radii.</param>
+    public ReadOnlySpan<bool> Find(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<Rect> bounds, Vector2 window, float scale = 1)
     {
         if (_hidden.Length < commands.Length) _hidden = new bool[Math.Max(commands.Length, _hidden.Length * 2)];
         _count = commands.Length;
@@ -57,6 +58,11 @@ internal sealed class HiddenCommands
             {
                 if (cover.Contains(windowBox)) Backdrop = i;
                 else if (_covers.Count < MostCovers) _covers.Add(cover);
+            }
+            else if (RoundedCovers(in commands[i], scale) is var (across, down))
+            {
+                if (across.Area >= smallest && _covers.Count < MostCovers) _covers.Add(across);
+                if (down.Area >= smallest && _covers.Count < MostCovers) _covers.Add(down);
             }
         }
         return hidden;
@@ -84,7 +90,29 @@ internal sealed class HiddenCommands
     {
         if (!IsPlainRect(in c)) return null;
         var r = c.pixelRect;
-        float x0 = r.x, y0 = r.y, x1 = r.xMax, y1 = r.yMax;
+        return Inside(in c, r.x, r.y, r.xMax, r.yMax);
+    }
+
+    /// <summary>
+    /// What an opaque rounded panel fills for sure: the whole pixels of its band across (between the top and bottom
+    /// corners) and of its column down (between the left and right ones), or null for anything else. An outline is
+    /// drawn over the panel's own fill, so it hides nothing less.
+    /// </summary>
+    public static (Box Across, Box Down)? RoundedCovers(in DrawCommand c, float scale)
+    {
+        if (c.kind != DrawKind.Rect || c.cornerRadius <= 0 || c.rotation != 0f || c.imageType == ImageType.Filled && c.fillAmount < 1f
+            || RaylibColors.From(c.color).A != 255)
+            return null;
+        var r = c.pixelRect;
+        var radius = MathF.Min(c.cornerRadius * scale, MathF.Min(r.width, r.height) / 2);
+        var across = Inside(in c, r.x, r.y + radius, r.xMax, r.yMax - radius);
+        var down = Inside(in c, r.x + radius, r.y, r.xMax - radius, r.yMax);
+        return across is null && down is null ? null : (across ?? default, down ?? default);
+    }
+
+    // The whole pixels inside the edges and the command's mask.
+    private static Box? Inside(in DrawCommand c, float x0, float y0, float x1, float y1)
+    {
         if (c.clipped)
         {
             // The scissor rounds its edges to the nearest pixel, which never cuts into the pixels counted here.

@@ -7,7 +7,7 @@ namespace Verbora.Desktop.Tests.Rendering;
 
 /// <summary>
 /// A command is left out of a frame only when a later rectangle is sure to paint every pixel it may touch: anything
-/// that lets a pixel of it show (a see-through, rounded, outlined, partly filled or turned panel, a pixel past the
+/// that lets a pixel of it show (a see-through, outlined, partly filled or turned panel, a rounded panel's corners, a pixel past the
 /// panel's edge, a mask cutting the panel) keeps it drawn.
 /// </summary>
 public class HiddenCommandsTests
@@ -24,7 +24,10 @@ public class HiddenCommandsTests
     [InlineData("panel of exactly its pixels", true)]
     [InlineData("see-through panel", false)]
     [InlineData("nearly opaque panel", false)]
-    [InlineData("rounded panel", false)]
+    [InlineData("rounded panel, its band across the command", true)]
+    [InlineData("rounded panel, its column down the command", true)]
+    [InlineData("rounded panel, a corner's curve near the command", false)]
+    [InlineData("see-through rounded panel", false)]
     [InlineData("outlined panel", false)]
     [InlineData("half-filled panel", false)]
     [InlineData("turned panel", false)]
@@ -41,7 +44,11 @@ public class HiddenCommandsTests
             case "panel of exactly its pixels": cover.pixelRect = Card; break;
             case "see-through panel": cover.color = new Color(1, 1, 1, 0.6f); break;
             case "nearly opaque panel": cover.color = new Color(1, 1, 1, 0.99f); break;
-            case "rounded panel": cover.cornerRadius = 12; break;
+            // 300x200 around the 200x100 card, 50 pixels to spare on every side.
+            case "rounded panel, its band across the command": cover.cornerRadius = 40; break;
+            case "rounded panel, its column down the command": cover.pixelRect = new Rect(50, 190, 300, 120); cover.cornerRadius = 45; break;
+            case "rounded panel, a corner's curve near the command": cover.cornerRadius = 60; break;
+            case "see-through rounded panel": cover.cornerRadius = 12; cover.color = new Color(1, 1, 1, 0.9f); break;
             case "outlined panel": cover.outlineWidth = 2; cover.outlineColor = Color.black; break;
             case "half-filled panel": cover.imageType = ImageType.Filled; cover.fillAmount = 0.5f; break;
             case "turned panel": cover.rotation = 1; break;
