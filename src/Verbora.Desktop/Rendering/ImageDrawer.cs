@@ -96,7 +96,19 @@ internal sealed class ImageDrawer
         {
             if (radius > 0.5f)
             {
-                if (WindowArea <= 0 || !PanelClear.TryFillRounded(in c, r, radius, tint, _clip, _shapes, WindowArea, Veil)) _shapes.DrawRounded(r, radius, tint);
+                var outline = RaylibColors.From(c.outlineColor);
+                if (c.outlineWidth > 0 && tint.A == 255 && outline.A == 255)
+                {
+                    // Both opaque: the outline is the panel in the outline's colour with the fill inset by the
+                    // outline's width over it; a few quads, antialiased like the panel, where a stroked ring is
+                    // a pair of triangles per segment of every corner.
+                    FillRounded(in c, r, radius, outline);
+                    var width = MathF.Min(c.outlineWidth * scale, MathF.Min(r.Width, r.Height) / 2);
+                    var inner = new Rectangle(r.X + width, r.Y + width, r.Width - 2 * width, r.Height - 2 * width);
+                    if (inner.Width > 0 && inner.Height > 0) FillRounded(in c, inner, ShapeTexture.FitRadius(r, radius) - width, tint);
+                    return;
+                }
+                FillRounded(in c, r, radius, tint);
             }
             else
             {
@@ -105,6 +117,12 @@ internal sealed class ImageDrawer
             }
         }
         if (c.outlineWidth > 0) DrawOutline(r, radius, c.outlineWidth * scale, RaylibColors.From(c.outlineColor));
+    }
+
+    // A rounded panel, its middle filled by a clear where it is large enough (see PanelClear).
+    private void FillRounded(in DrawCommand c, Rectangle r, float radius, Color tint)
+    {
+        if (WindowArea <= 0 || !PanelClear.TryFillRounded(in c, r, radius, tint, _clip, _shapes, WindowArea, Veil)) _shapes.DrawRounded(r, radius, tint);
     }
 
     /// <summary>An outline inside the edge, so an outlined panel keeps its size.</summary>
