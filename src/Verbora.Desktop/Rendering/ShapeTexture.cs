@@ -61,18 +61,36 @@ internal sealed class ShapeTexture : IDisposable
     /// pixels of the middle between the corners (see <see cref="Middle"/>, across or down as
     /// <paramref name="across"/> says) left undrawn, for the caller to fill.
     /// </summary>
-    public void DrawRounded(Rectangle r, float radius, RlColor colour, Box? body = null, bool across = true)
+    public void DrawRounded(Rectangle r, float radius, RlColor colour, Box? body = null, bool? across = null)
     {
         radius = FitRadius(r, radius);
         if (radius < 0.5f) { Raylib.DrawTexturePro(_texture, White, r, Vector2.Zero, 0, colour); return; }
         var (x0, y0, x1, y1) = (r.X, r.Y, r.X + r.Width, r.Y + r.Height);
-        // Corners: the disc's quarters.
-        Piece(new Rectangle(0, 0, Half, Half), new Rectangle(x0, y0, radius, radius), colour);
-        Piece(new Rectangle(Half, 0, Half, Half), new Rectangle(x1 - radius, y0, radius, radius), colour);
-        Piece(new Rectangle(0, Half, Half, Half), new Rectangle(x0, y1 - radius, radius, radius), colour);
-        Piece(new Rectangle(Half, Half, Half, Half), new Rectangle(x1 - radius, y1 - radius, radius, radius), colour);
-        // Between the corners: the middle, and on either side of it the edges' middles.
-        if (across)
+        // Where two corners meet (a pill's ends, a disc) they are one piece of the disc: fewer quads, same picture.
+        bool tall = r.Height - 2 * radius <= 0, wide = r.Width - 2 * radius <= 0;
+        if (tall && wide) Piece(new Rectangle(0, 0, Size, Size), r, colour);
+        else if (tall)
+        {
+            Piece(new Rectangle(0, 0, Half, Size), new Rectangle(x0, y0, radius, r.Height), colour);
+            Piece(new Rectangle(Half, 0, Half, Size), new Rectangle(x1 - radius, y0, radius, r.Height), colour);
+        }
+        else if (wide)
+        {
+            Piece(new Rectangle(0, 0, Size, Half), new Rectangle(x0, y0, r.Width, radius), colour);
+            Piece(new Rectangle(0, Half, Size, Half), new Rectangle(x0, y1 - radius, r.Width, radius), colour);
+        }
+        else
+        {
+            // Corners: the disc's quarters.
+            Piece(new Rectangle(0, 0, Half, Half), new Rectangle(x0, y0, radius, radius), colour);
+            Piece(new Rectangle(Half, 0, Half, Half), new Rectangle(x1 - radius, y0, radius, radius), colour);
+            Piece(new Rectangle(0, Half, Half, Half), new Rectangle(x0, y1 - radius, radius, radius), colour);
+            Piece(new Rectangle(Half, Half, Half, Half), new Rectangle(x1 - radius, y1 - radius, radius, radius), colour);
+        }
+        if (tall && wide) return;
+        // Between the corners: the middle, and on either side of it the edges' middles (none beside a pill's).
+        across ??= !tall;
+        if (across.Value)
         {
             Piece(White, new Rectangle(x0 + radius, y0, r.Width - 2 * radius, radius), colour);
             Piece(White, new Rectangle(x0 + radius, y1 - radius, r.Width - 2 * radius, radius), colour);
@@ -82,7 +100,7 @@ internal sealed class ShapeTexture : IDisposable
             Piece(White, new Rectangle(x0, y0 + radius, radius, r.Height - 2 * radius), colour);
             Piece(White, new Rectangle(x1 - radius, y0 + radius, radius, r.Height - 2 * radius), colour);
         }
-        var middle = Middle(r, radius, across);
+        var middle = Middle(r, radius, across.Value);
         if (body is not { } b) { Piece(White, middle, colour); return; }
         // Around the body, which lies inside the middle: edges on whole pixels, so no pixel centre sits on them.
         var (mx1, my1) = (middle.X + middle.Width, middle.Y + middle.Height);
