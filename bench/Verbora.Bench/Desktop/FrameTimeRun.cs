@@ -51,6 +51,9 @@ public static class FrameTimeRun
             Console.Error.WriteLine("No DISPLAY: run under xvfb-run -s \"-screen 0 1920x1080x24\".");
             return 2;
         }
+        // --one bare FRAMES [WIDTH HEIGHT]: the bare frame of another window size (a landscape screen's).
+        if (args.Length >= 5 && args[0] == "--one" && args[1] == "bare")
+            return Bare(int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
         if (args.Length >= 2 && args[0] == "--one") return One(args[1], int.Parse(args[2]));
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 10 ? n : 300;
 
@@ -93,6 +96,14 @@ public static class FrameTimeRun
         {
             BytesPerFrame = alloc is null ? 0 : double.Parse(alloc, System.Globalization.CultureInfo.InvariantCulture),
         };
+    }
+
+    private static int Bare(int frames, int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var times = BareWindowFrames.Time(width, height, WarmUp, frames);
+        Console.WriteLine("TIMES " + string.Join(' ', times.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture))));
+        return 0;
     }
 
     private static int One(string screen, int frames)

@@ -15,8 +15,8 @@ namespace Verbora.Bench.Desktop;
 /// Frame time of each screen <c>--screen NAME</c> opens, in a real 540x960 window, beside a bare raylib frame that
 /// only clears and presents: drawn whole every frame (no reuse of the last frame), and as the app presents it (a
 /// still screen is kept off the window). Each measurement is a process of its own on a fresh data folder with the
-/// built-in backend and the demo learner, as <c>--screen</c> runs; a bare frame is measured just before each screen,
-/// and each of the screen's ratios is against that one, over several rounds.
+/// built-in backend and the demo learner, as <c>--screen</c> runs; a bare frame of the window size the screen ended
+/// in is measured just after each screen, and each of the screen's ratios is against that one, over several rounds.
 /// </summary>
 /// <remarks>
 /// xvfb-run -a -s "-screen 0 1920x1080x24" Verbora.Bench --screen-frames [frames] [rounds] [screen...]. Videos are
@@ -54,22 +54,29 @@ public static class ScreenFrameRun
             Console.WriteLine($"round {round} (load {Load()}):");
             foreach (var name in names)
             {
-                // A bare frame beside each screen: a run takes minutes, and the machine's load moves meanwhile.
-                var bare = FrameChild(["--desktop-frames", "--one", "bare", frames.ToString(CultureInfo.InvariantCulture)]);
-                if (bare is null) { Console.Error.WriteLine("the bare frame failed"); return 1; }
-                Console.WriteLine($"  {"bare raylib frame",-26} {bare.Median,7:0.000} ms");
+                var timed = new List<(string Row, ChildTimes Times)>();
                 foreach (var whole in new[] { true, false })
                 {
                     var row = $"{name}, {(whole ? "full redraw" : "as presented")}";
                     var t = FrameChild(["--screen-frames", "--one", name, whole ? "whole" : "presented", frames.ToString(CultureInfo.InvariantCulture)]);
-                    if (t is null) { Console.WriteLine($"  {row,-26} failed (run it alone: --screen-frames --one {name} {(whole ? "whole" : "presented")} {frames})"); continue; }
+                    if (t is null) Console.WriteLine($"  {row,-26} failed (run it alone: --screen-frames --one {name} {(whole ? "whole" : "presented")} {frames})");
+                    else timed.Add((row, t));
+                }
+                // A bare frame beside each screen (a run takes minutes, and the machine's load moves meanwhile), in
+                // a window of the size the screen ended in: a lesson turns the window to landscape.
+                var (w, h) = timed.Count > 0 ? timed[0].Times.Window : (Width, Height);
+                var bare = FrameChild(["--desktop-frames", "--one", "bare", frames.ToString(CultureInfo.InvariantCulture), w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture)]);
+                if (bare is null) { Console.Error.WriteLine("the bare frame failed"); return 1; }
+                Console.WriteLine($"  {$"bare raylib frame {w}x{h}",-26} {bare.Median,7:0.000} ms");
+                foreach (var (row, t) in timed)
+                {
                     rows.Add((row, t.Median / bare.Median, t.Median, t.Presented));
                     Console.WriteLine($"  {row,-26} {t.Median,7:0.000} ms  x{t.Median / bare.Median:0.00}  p95 {t.P95:0.000}  presented {t.Presented} of {frames}");
                 }
             }
         }
 
-        Console.WriteLine($"Screens at {Width}x{Height}, {frames} frames after {WarmUp} warm-up, {rounds} rounds, {Environment.ProcessorCount} cores, load now {Load()}:");
+        Console.WriteLine($"Screens opened at {Width}x{Height}, {frames} frames after {WarmUp} warm-up, {rounds} rounds, {Environment.ProcessorCount} cores, load now {Load()}:");
         Console.WriteLine("median over rounds of each ratio to the bare raylib frame measured beside it (lowest-highest):");
         foreach (var group in rows.GroupBy(row => row.Name))
         {
@@ -88,7 +95,10 @@ public static class ScreenFrameRun
         if (AppProcess.After(lines, "TIMES ") is not { } times) return null;
         var numbers = AppProcess.Numbers(times);
         var presented = AppProcess.After(lines, "PRESENTED ") is { } p ? long.Parse(p.Trim(), CultureInfo.InvariantCulture) : numbers.Count;
-        return new ChildTimes(numbers, presented);
+        var window = AppProcess.After(lines, "WINDOW ") is { } size && size.Trim().Split('x') is [var w, var h]
+            ? (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture))
+            : (Width, Height);
+        return new ChildTimes(numbers, presented, window);
     }
 
     /// <param name="whole">Every frame drawn from the list and presented; otherwise the host's own reuse decides.</param>
@@ -126,6 +136,7 @@ public static class ScreenFrameRun
             var onSince = 0.0;
             var last = 0.0;
             long presentedBefore = 0;
+            var window = (W: Width, H: Height);
             host.FrameShown += frame =>
             {
                 var now = watch.Elapsed.TotalMilliseconds;
@@ -136,7 +147,7 @@ public static class ScreenFrameRun
                 }
                 if (timedFrom is { } from)
                 {
-                    if (frame == from) presentedBefore = host.PresentedFrames;
+                    if (frame == from) (presentedBefore, window) = (host.PresentedFrames, (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
                     if (frame > from) times.Add(now - last);
                     if (frame == from + frames) Application.Quit();
                 }
@@ -145,6 +156,7 @@ public static class ScreenFrameRun
             host.Run();
             if (times.Count < frames) throw new InvalidOperationException($"{name}: the screen's scene never settled ({times.Count} frames timed)");
             Console.WriteLine("PRESENTED " + (host.PresentedFrames - presentedBefore).ToString(CultureInfo.InvariantCulture));
+            Console.WriteLine(FormattableString.Invariant($"WINDOW {window.W}x{window.H}"));
             Console.WriteLine("TIMES " + string.Join(' ', times.Select(t => t.ToString("0.0000", CultureInfo.InvariantCulture))));
             return 0;
         }
@@ -155,10 +167,11 @@ public static class ScreenFrameRun
         }
     }
 
-    private sealed class ChildTimes(List<double> times, long presented)
+    private sealed class ChildTimes(List<double> times, long presented, (int W, int H) window)
     {
         private readonly double[] _sorted = times.Order().ToArray();
         public long Presented { get; } = presented;
+        public (int W, int H) Window { get; } = window;
         public double Median => _sorted[_sorted.Length / 2];
         public double P95 => _sorted[(int)(_sorted.Length * 0.95)];
     }
