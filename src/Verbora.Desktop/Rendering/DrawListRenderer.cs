@@ -28,6 +28,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly DrawClasses _classes;
     private readonly ShapeTexture _shapes = new();
     private readonly VeilFold _fold = new();
+    private readonly LayoutMemo _memo = new();
     private readonly SeenFaults _reported = new();
     private TextLayout?[] _layouts = new TextLayout?[256];
     private LabelImage?[] _labelImages = new LabelImage?[256];
@@ -339,14 +340,14 @@ internal sealed class DrawListRenderer : IDisposable
         {
             ref readonly var c = ref commands[i];
             if (c.kind is not (DrawKind.Text or DrawKind.Selection or DrawKind.Caret)) continue;
-            try { _layouts[i] = _text.Layout(TextRequests.For(in c, scale)); }
+            try { _layouts[i] = _memo.Layout(i, TextRequests.For(in c, scale), _text); }
             catch (Exception e) { ReportOnce(e, c.source?.name); }
         }
         if (_text.Atlas.Generation == generation) return;
         // The atlas started over while this frame's labels were laid out: the earlier ones point at cleared pixels.
         for (var i = 0; i < commands.Length; i++)
             if (_layouts[i] is { } l && l.AtlasGeneration != _text.Atlas.Generation)
-                _layouts[i] = _text.Layout(TextRequests.For(in commands[i], scale));
+                _layouts[i] = _memo.Layout(i, TextRequests.For(in commands[i], scale), _text);
     }
 
     // Every label of the frame gets its picture on the label page before anything is drawn (drawing into the page
