@@ -53,7 +53,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || isDestroyed) return;
         _activeSelf = value;
-        RectTransform.geometryVersion++; // layouts skip inactive children
+        RectTransform.TreeChanged(); // layouts skip inactive children
         RefreshHierarchyActive();
     }
 

@@ -21,17 +21,29 @@ public sealed class RectTransform
     /// <summary>Bumped on every geometry or tree change, so cached world rectangles know they are stale.</summary>
     internal static int geometryVersion;
 
-    private static void Touch() => geometryVersion++;
+    /// <summary>
+    /// Bumped on the changes a layout reads: sizes, anchors, pivots, scales, the tree, what is active, the screen.
+    /// Moving or turning a rectangle leaves it (no layout reads a position or a rotation), so a scrolled list or a
+    /// dragged box is not laid out again every frame.
+    /// </summary>
+    internal static int layoutVersion;
+
+    private static void Touch() { geometryVersion++; layoutVersion++; }
+
+    private static void Moved() => geometryVersion++;
+
+    /// <summary>A change outside the rectangles themselves that layouts read (the tree, activity, the screen).</summary>
+    internal static void TreeChanged() => Touch();
 
     public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
     public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
     public Vector2 pivot { get => _pivot; set { _pivot = value; Touch(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Moved(); } }
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
     public Vector2 localScale { get => _localScale; set { _localScale = value; Touch(); } }
 
     /// <summary>Rotation about the pivot in degrees, counter-clockwise; drawn, not hit-tested.</summary>
-    public float localRotation { get => _rotation; set { _rotation = value; Touch(); } }
+    public float localRotation { get => _rotation; set { _rotation = value; Moved(); } }
 
     public Vector2 offsetMin
     {
@@ -150,7 +162,7 @@ public sealed class RectTransform
             var delta = value - position;
             var parentScale = parent?.lossyScale ?? Vector2.One;
             _anchoredPosition += new Vector2(parentScale.X == 0 ? 0 : delta.X / parentScale.X, parentScale.Y == 0 ? 0 : delta.Y / parentScale.Y);
-            Touch();
+            Moved();
         }
     }
 

@@ -97,7 +97,7 @@ public static class Screen
     /// <summary>Called by the host when the window or display changes.</summary>
     public static void ReportWindow(int w, int h, Resolution display)
     {
-        if (w != width || h != height) RectTransform.geometryVersion++;
+        if (w != width || h != height) RectTransform.TreeChanged();
         width = w; height = h;
         currentResolution = display;
     }
@@ -112,6 +112,6 @@ public static class Screen
         autorotateToPortrait = autorotateToPortraitUpsideDown = autorotateToLandscapeLeft = autorotateToLandscapeRight = true;
         fullScreen = false; fullScreenMode = FullScreenMode.Windowed;
         requestedResolution = null; targetFrameRate = -1; vSyncCount = 1;
-        RectTransform.geometryVersion++;
+        RectTransform.TreeChanged();
     }
 }

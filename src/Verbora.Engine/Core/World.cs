@@ -167,7 +167,7 @@ public static class World
                 if (go.parentObject is not null) go.parentObject.children.Remove(go);
                 else Roots.Remove(go);
                 go.parentObject = null;
-                RectTransform.geometryVersion++;
+                RectTransform.TreeChanged();
                 break;
             case Component c when !c.isDestroyed:
                 DestroyComponentNow(c);

@@ -31,13 +31,13 @@ public static class UISystem
         try { LayoutPass.Run(); }
         catch (Exception e) { Debug.LogException(e); }
         _layoutDirty = false;
-        _laidOutVersion = RectTransform.geometryVersion;
+        _laidOutVersion = RectTransform.layoutVersion;
     }
 
-    /// <summary>Lays out only if a rectangle or a layout setting changed since the last layout.</summary>
+    /// <summary>Lays out only if a size, the tree or a layout setting changed since the last layout (a move alone needs none).</summary>
     public static void LayoutIfNeeded()
     {
-        if (_layoutDirty || _laidOutVersion != RectTransform.geometryVersion) LayoutNow();
+        if (_layoutDirty || _laidOutVersion != RectTransform.layoutVersion) LayoutNow();
     }
 
     /// <summary>

@@ -249,4 +249,52 @@ public class LayoutTests : UiFixture
         AssertRect(new Rect(x1, y1, 100, 100), cells[1].worldRect);
         AssertRect(new Rect(x2, y2, 100, 100), cells[2].worldRect);
     }
+    /// <summary>Counts the layouts it takes part in.</summary>
+    private sealed class CountingController : Component, ILayoutController
+    {
+        public int Layouts;
+        public void SetLayoutHorizontal() => Layouts++;
+        public void SetLayoutVertical() { }
+    }
+
+    /// <summary>
+    /// Moving or turning a rectangle (a list scrolled, a box dragged) changes where things are drawn but no size a
+    /// layout computes, so no layout runs for it; resizing one, or showing or hiding one, still lays out again.
+    /// </summary>
+    [Theory]
+    [InlineData("moved", false)]
+    [InlineData("moved by its position", false)]
+    [InlineData("turned", false)]
+    [InlineData("resized", true)]
+    [InlineData("scaled", true)]
+    [InlineData("re-anchored", true)]
+    [InlineData("hidden", true)]
+    public void Only_changes_a_layout_reads_lay_out_again(string change, bool laidOut)
+    {
+        var canvas = Canvas();
+        var content = Box(canvas, "content", 0, 0, 400, 1000);
+        var counter = content.AddComponent<CountingController>();
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        var item = Item(content, "item", 100, 100);
+        UISystem.LayoutIfNeeded();
+        var before = counter.Layouts;
+        var itemBefore = item.transform.worldRect;
+
+        var t = content.transform;
+        switch (change)
+        {
+            case "moved": t.anchoredPosition += new Vector2(0, 250); break;
+            case "moved by its position": t.position += new Vector2(0, 250); break;
+            case "turned": t.localRotation = 15; break;
+            case "resized": t.sizeDelta += new Vector2(0, 100); break;
+            case "scaled": t.localScale = new Vector2(2, 2); break;
+            case "re-anchored": t.anchorMin = new Vector2(0.1f, 0); break;
+            case "hidden": item.gameObject.SetActive(false); break;
+        }
+        UISystem.LayoutIfNeeded();
+
+        Assert.Equal(laidOut, counter.Layouts > before);
+        // The world rectangles follow the move all the same.
+        if (change.StartsWith("moved")) Assert.Equal(itemBefore.y + 250, item.transform.worldRect.y, 3);
+    }
 }
