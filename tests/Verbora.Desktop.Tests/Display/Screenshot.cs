@@ -30,5 +30,23 @@ public sealed class Screenshot : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// Pixels of the same size shot that differ from this one's by more than <paramref name="tolerance"/> in a
+    /// channel, and the largest difference in a channel anywhere.
+    /// </summary>
+    public (int Count, int Worst) Differences(Screenshot other, int tolerance = 0)
+    {
+        var (count, worst) = (0, 0);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var (p, q) = (At(x, y), other.At(x, y));
+                var d = Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue)));
+                worst = Math.Max(worst, d);
+                if (d > tolerance) count++;
+            }
+        return (count, worst);
+    }
+
     public void Dispose() => _bitmap.Dispose();
 }

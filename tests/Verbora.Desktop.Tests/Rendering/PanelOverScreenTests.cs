@@ -95,10 +95,7 @@ public class PanelOverScreenTests(DisplayFixture display) : WindowTest(display)
 
         using var a = Screenshot.Load(cleared);
         using var b = Screenshot.Load(quads);
-        var unlike = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-                if (a.At(x, y) != b.At(x, y)) unlike++;
+        var (unlike, _) = a.Differences(b);
         Assert.True(unlike == 0, $"{unlike} pixels differ");
         // The panels are there (not both windows blank).
         Assert.Equal(Section, a.At(270, 150));

@@ -31,11 +31,7 @@ public class RedrawnPartTests(DisplayFixture display) : WindowTest(display)
 
         using var a = Screenshot.Load(partly);
         using var b = Screenshot.Load(fully);
-        var unlike = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-                if (a.At(x, y) != b.At(x, y)) unlike++;
-        Assert.Equal(0, unlike);
+        Assert.Equal(0, a.Differences(b).Count);
     }
 
     [SkippableTheory]

@@ -36,15 +36,7 @@ public class VeilFoldTests(DisplayFixture display) : WindowTest(display)
         Assert.Equal(0, layeredPasses);
         using var a = Screenshot.Load(folded);
         using var b = Screenshot.Load(layered);
-        var (unlike, worst) = (0, 0);
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.At(x, y), b.At(x, y));
-                var d = Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue)));
-                worst = Math.Max(worst, d);
-                if (d > Tolerance) unlike++;
-            }
+        var (unlike, worst) = a.Differences(b, Tolerance);
         Assert.True(unlike == 0, $"{unlike} pixels differ by more than {Tolerance} (worst {worst})");
 
         // And the veil is there: the window's corner is the backdrop (or clear colour) darkened by it.
