@@ -32,7 +32,8 @@ internal sealed class HiddenCommands
 
     /// <summary>
     /// Marks each command wholly under a later cover. <paramref name="bounds"/> are the window pixels each command
-    /// may touch (clipped); the covers are the whole pixels an opaque plain rectangle is sure to fill.
+    /// may touch (clipped); the covers are the whole pixels an opaque plain rectangle, or the band and column of an
+    /// opaque rounded panel, is sure to fill.
     /// </summary>
     /// <param name="scale">Window pixels per canvas unit, for corner radii.</param>
     public ReadOnlySpan<bool> Find(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<Rect> bounds, Vector2 window, float scale = 1)
