@@ -8,7 +8,7 @@ using Verbora.Engine.UI;
 namespace Verbora.Desktop.Rendering;
 
 /// <summary>
-/// Rasterises the engine's draw list with raylib: every label is laid out first (new glyphs land in the atlas),
+/// Rasterises the engine's draw list with raylib: every label is laid out first (see <see cref="FrameLabels"/>),
 /// the atlas pages are synced to the GPU, commands sharing a texture are grouped where nothing between them
 /// overlaps (<see cref="DrawOrder"/>), then everything is drawn with its clip; or, when the list changed only in a
 /// small part since the last frame, just that part over the copy of the last frame (<see cref="FrameReuse"/>).
@@ -28,7 +28,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly DrawClasses _classes;
     private readonly ShapeTexture _shapes = new();
     private readonly VeilFold _fold = new();
-    private readonly LayoutMemo _memo = new();
+    private readonly FrameLabels _frameLabels;
     private readonly SeenFaults _reported = new();
     private TextLayout?[] _layouts = new TextLayout?[256];
     private LabelImage?[] _labelImages = new LabelImage?[256];
@@ -45,6 +45,7 @@ internal sealed class DrawListRenderer : IDisposable
         _glyphs = new TextDrawer(_pages);
         _labels = new LabelPages(_glyphs);
         _classes = new DrawClasses(textures, _pages, _labels, _shapes);
+        _frameLabels = new FrameLabels(text, _labels, ReportOnce);
     }
 
     /// <summary>Draws each label as one quad from the label page (the default); off, glyph by glyph (benchmarks compare).</summary>
@@ -98,10 +99,10 @@ internal sealed class DrawListRenderer : IDisposable
         Grow(commands.Length);
         _prepared = commands.Length;
 
-        LayOut(commands, scale);
+        _frameLabels.LayOut(commands, scale, _layouts);
         FramePhases.Mark(FramePhase.LayOut);
         _pages.Sync();
-        if (LabelsFromPages) EnsureLabels(commands);
+        if (LabelsFromPages) _frameLabels.Pictures(commands, _layouts, _labelImages);
         FramePhases.Mark(FramePhase.Labels);
         _classes.Classify(commands, scale, _layouts, _labelImages, _keys, _bounds);
         FramePhases.Mark(FramePhase.Classify);
@@ -331,52 +332,6 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
         catch (Exception e) { ReportOnce(e, c.source?.name); }
-    }
-
-    private void LayOut(ReadOnlySpan<DrawCommand> commands, float scale)
-    {
-        var generation = _text.Atlas.Generation;
-        for (var i = 0; i < commands.Length; i++)
-        {
-            ref readonly var c = ref commands[i];
-            if (c.kind is not (DrawKind.Text or DrawKind.Selection or DrawKind.Caret)) continue;
-            try { _layouts[i] = _memo.Layout(i, TextRequests.For(in c, scale), _text); }
-            catch (Exception e) { ReportOnce(e, c.source?.name); }
-        }
-        if (_text.Atlas.Generation == generation) return;
-        // The atlas started over while this frame's labels were laid out: the earlier ones point at cleared pixels.
-        for (var i = 0; i < commands.Length; i++)
-            if (_layouts[i] is { } l && l.AtlasGeneration != _text.Atlas.Generation)
-                _layouts[i] = _memo.Layout(i, TextRequests.For(in commands[i], scale), _text);
-    }
-
-    // Every label of the frame gets its picture on the label page before anything is drawn (drawing into the page
-    // switches the target). Should the page start over during the pass, the earlier pictures are gone: a second
-    // pass finds them again (the page does not start over twice in a second; what does not fit is drawn by glyphs).
-    private void EnsureLabels(ReadOnlySpan<DrawCommand> commands)
-    {
-        _labels.BeginFrame();
-        try
-        {
-            for (var pass = 0; pass < 2; pass++)
-            {
-                var generation = _labels.Generation;
-                for (var i = 0; i < commands.Length; i++)
-                {
-                    ref readonly var c = ref commands[i];
-                    // A turned label keeps its glyphs: resampling a picture of them would blur their edges.
-                    _labelImages[i] = c.kind == DrawKind.Text && c.rotation == 0f && _layouts[i] is { } layout ? _labels.Ensure(layout, Rgb(c.color)) : null;
-                }
-                if (_labels.Generation == generation) break;
-            }
-        }
-        finally { _labels.End(); }
-    }
-
-    private static uint Rgb(Verbora.Engine.Color c)
-    {
-        var rl = RaylibColors.From(c);
-        return (uint)(rl.R << 16 | rl.G << 8 | rl.B);
     }
 
     private void Grow(int n)
