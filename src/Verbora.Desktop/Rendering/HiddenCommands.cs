@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Verbora.Engine;
 using Verbora.Engine.UI;
 
@@ -104,12 +105,13 @@ internal sealed class HiddenCommands
         if (c.kind != DrawKind.Rect || c.cornerRadius <= 0 || c.rotation != 0f || c.imageType == ImageType.Filled && c.fillAmount < 1f
             || RaylibColors.From(c.color).A != 255)
             return null;
-        var r = c.pixelRect;
-        var radius = MathF.Min(c.cornerRadius * scale, MathF.Min(r.width, r.height) / 2);
-        var across = Inside(in c, r.x, r.y + radius, r.xMax, r.yMax - radius);
-        var down = Inside(in c, r.x + radius, r.y, r.xMax - radius, r.yMax);
+        var r = new Rectangle(c.pixelRect.x, c.pixelRect.y, c.pixelRect.width, c.pixelRect.height);
+        var radius = ShapeTexture.FitRadius(r, c.cornerRadius * scale);
+        var (across, down) = (Middle(in c, ShapeTexture.Middle(r, radius, true)), Middle(in c, ShapeTexture.Middle(r, radius, false)));
         return across is null && down is null ? null : (across ?? default, down ?? default);
     }
+
+    private static Box? Middle(in DrawCommand c, Rectangle m) => Inside(in c, m.X, m.Y, m.X + m.Width, m.Y + m.Height);
 
     // The whole pixels inside the edges and the command's mask.
     private static Box? Inside(in DrawCommand c, float x0, float y0, float x1, float y1)
