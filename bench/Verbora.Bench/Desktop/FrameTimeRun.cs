@@ -53,7 +53,7 @@ public static class FrameTimeRun
         }
         // --one bare FRAMES [WIDTH HEIGHT]: the bare frame of another window size (a landscape screen's).
         if (args.Length >= 5 && args[0] == "--one" && args[1] == "bare")
-            return Bare(int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
+            return One("bare", int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
         if (args.Length >= 2 && args[0] == "--one") return One(args[1], int.Parse(args[2]));
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 10 ? n : 300;
 
@@ -98,20 +98,12 @@ public static class FrameTimeRun
         };
     }
 
-    private static int Bare(int frames, int width, int height)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var times = BareWindowFrames.Time(width, height, WarmUp, frames);
-        Console.WriteLine("TIMES " + string.Join(' ', times.Select(t => t.ToString("0.0000", System.Globalization.CultureInfo.InvariantCulture))));
-        return 0;
-    }
-
-    private static int One(string screen, int frames)
+    private static int One(string screen, int frames, int width = Width, int height = Height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var times = screen switch
         {
-            "bare" => new FrameTimes(BareWindowFrames.Time(Width, Height, WarmUp, frames)),
+            "bare" => new FrameTimes(BareWindowFrames.Time(width, height, WarmUp, frames)),
             "bare-msaa" => new FrameTimes(BareWindowFrames.Time(Width, Height, WarmUp, frames, ConfigFlags.Msaa4xHint)),
             "full-still" => Host(frames, 200, 200, grouped: true, changing: false, reuse: true),
             "full-partial" => Host(frames, 200, 200, grouped: true, changing: true, reuse: true),
